@@ -1,0 +1,1 @@
+namespace Barkhaven.Engine.Bench; public static class Program { public static void Main() { } }

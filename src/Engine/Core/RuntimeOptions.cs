@@ -1,0 +1,30 @@
+namespace Barkhaven.Engine;
+
+/// <summary>How a runtime is set up. Every path may be null: the store then lives in memory only.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Folder for settings and progress (null: in memory only).</summary>
+    public string? ConfigDir { get; init; }
+
+    /// <summary>Folder for caches, logs and downloaded pictures (the persistent data folder).</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Folder of the packaged documents that ship with the game.</summary>
+    public string? StreamingAssetsDir { get; init; }
+
+    /// <summary>Report no network reachability, whatever the machine has.</summary>
+    public bool Offline { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Links are recorded instead of opened (the headless host and tests).</summary>
+    public bool RecordLinksOnly { get; init; } = true;
+
+    public bool LogToConsole { get; init; }
+
+    /// <summary>Web request time-out in seconds.</summary>
+    public double WebTimeoutSeconds { get; init; } = 10;
+
+    /// <summary>Largest body a web request accepts, in bytes.</summary>
+    public long WebMaxBytes { get; init; } = 8L * 1024 * 1024;
+}

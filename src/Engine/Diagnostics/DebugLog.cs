@@ -1,0 +1,85 @@
+using System.Text;
+
+namespace Barkhaven.Engine;
+
+/// <summary>
+/// The debug log of one runtime: plain text lines, kept in memory for tests (the newest 100,000),
+/// echoed to the console and appended to a log file when one is set.
+/// </summary>
+public sealed class DebugLog : IDisposable
+{
+    private const int MemoryLimit = 100_000;
+    private readonly List<string> lines = new();
+    private readonly object gate = new();
+    private StreamWriter? file;
+
+    public bool EchoToConsole { get; set; }
+
+    public string? FilePath { get; private set; }
+
+    /// <summary>Raised for every line (hosts forward it, tests may listen).</summary>
+    public event Action<string>? LineWritten;
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (gate) return lines.ToArray(); }
+    }
+
+    public bool Contains(string line)
+    {
+        lock (gate) return lines.Contains(line);
+    }
+
+    public int CountOf(string line)
+    {
+        lock (gate) return lines.Count(l => l == line);
+    }
+
+    public void Clear()
+    {
+        lock (gate) lines.Clear();
+    }
+
+    /// <summary>Appends lines to a file from now on; a file that cannot be opened leaves logging in memory.</summary>
+    public void OpenFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            lock (gate)
+            {
+                file?.Dispose();
+                file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                FilePath = path;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Write($"Log file {path} could not be opened: {e.Message}");
+        }
+    }
+
+    public void Write(string line)
+    {
+        line ??= "Null";
+        lock (gate)
+        {
+            lines.Add(line);
+            if (lines.Count > MemoryLimit) lines.RemoveRange(0, lines.Count - MemoryLimit);
+            try { file?.WriteLine(line); }
+            catch (IOException) { file = null; }
+        }
+        if (EchoToConsole) Console.WriteLine(line);
+        LineWritten?.Invoke(line);
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+}

@@ -1,0 +1,129 @@
+namespace Barkhaven.Engine;
+
+/// <summary>
+/// The scenes of the build, by name and build index, and the switching between them. A requested load
+/// takes effect after the current frame: every object not kept across loads is destroyed, then the new
+/// scene's builder runs with Awake deferred until it has finished, so its objects wake fully configured.
+/// </summary>
+public sealed class SceneRegistry
+{
+    private readonly Runtime runtime;
+    private readonly List<(string Name, Action Build)> scenes = new();
+    private Scene? pending;
+    private readonly List<AsyncOperation> asyncLoads = new();
+
+    internal SceneRegistry(Runtime runtime) { this.runtime = runtime; }
+
+    public Scene ActiveScene { get; private set; } = Scene.None;
+
+    public int SceneCountInBuild => scenes.Count;
+
+    /// <summary>Adds a scene at the next build index; returns it.</summary>
+    public Scene Register(string name, Action build)
+    {
+        if (scenes.Exists(s => s.Name == name)) throw new InvalidOperationException($"Scene '{name}' is registered twice");
+        scenes.Add((name, build));
+        return new Scene(name, scenes.Count - 1);
+    }
+
+    public Scene GetByName(string name)
+    {
+        int i = scenes.FindIndex(s => s.Name == name);
+        return i < 0 ? Scene.None : new Scene(name, i);
+    }
+
+    public Scene GetByBuildIndex(int index) =>
+        index >= 0 && index < scenes.Count ? new Scene(scenes[index].Name, index) : Scene.None;
+
+    public void Load(string name) => Request(GetByName(name), name);
+
+    public void Load(int buildIndex) => Request(GetByBuildIndex(buildIndex), $"#{buildIndex}");
+
+    public AsyncOperation LoadAsync(string name)
+    {
+        var target = GetByName(name);
+        var op = new AsyncOperation(target);
+        if (!target.IsValid)
+        {
+            Debug.LogError($"Scene '{name}' couldn't be loaded: it is not in the build");
+            op.IsDone = true;
+            op.Superseded = true;
+            return op;
+        }
+        asyncLoads.Add(op);
+        return op;
+    }
+
+    public AsyncOperation LoadAsync(int buildIndex)
+    {
+        var target = GetByBuildIndex(buildIndex);
+        return LoadAsync(target.IsValid ? target.Name : $"#{buildIndex}");
+    }
+
+    private void Request(Scene target, string what)
+    {
+        if (!target.IsValid)
+        {
+            Debug.LogError($"Scene '{what}' couldn't be loaded: it is not in the build");
+            return;
+        }
+        pending = target; // the last request of a frame wins
+    }
+
+    internal bool HasPendingLoad => pending.HasValue || asyncLoads.Exists(a => a.AllowSceneActivation);
+
+    /// <summary>End of frame: carry out the load that was requested, if any.</summary>
+    internal void ApplyPending()
+    {
+        Scene? target = pending;
+        AsyncOperation? activated = null;
+        if (target == null)
+        {
+            activated = asyncLoads.Find(a => a.AllowSceneActivation);
+            if (activated != null) target = activated.Target;
+        }
+        pending = null;
+        if (target == null) return;
+        // One switch per frame; every other outstanding load is overtaken by it.
+        foreach (var op in asyncLoads)
+        {
+            if (op != activated) op.Superseded = true;
+            op.IsDone = true;
+        }
+        asyncLoads.Clear();
+        Switch(target.Value);
+    }
+
+    /// <summary>Switches to a scene at once (used by hosts at start-up and by tests).</summary>
+    public void LoadImmediately(string name)
+    {
+        var s = GetByName(name);
+        if (!s.IsValid) { Debug.LogError($"Scene '{name}' couldn't be loaded: it is not in the build"); return; }
+        Switch(s);
+    }
+
+    public void LoadImmediately(int buildIndex)
+    {
+        var s = GetByBuildIndex(buildIndex);
+        if (!s.IsValid) { Debug.LogError($"Scene '#{buildIndex}' couldn't be loaded: it is not in the build"); return; }
+        Switch(s);
+    }
+
+    private void Switch(Scene target)
+    {
+        runtime.UnloadSceneObjects();
+        ActiveScene = target;
+        using (runtime.Build())
+        {
+            try { scenes[target.BuildIndex].Build(); }
+            catch (Exception e) { Debug.LogException(e, $"building scene {target.Name}"); }
+        }
+        SceneLoaded?.Invoke(target);
+    }
+
+    /// <summary>Raised after a scene has been built.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Sets the active scene without a builder (fixtures built by hand in tests).</summary>
+    internal void SetActiveForFixture(Scene scene) => ActiveScene = scene;
+}

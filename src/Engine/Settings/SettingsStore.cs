@@ -1,0 +1,191 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Barkhaven.Engine;
+
+/// <summary>
+/// The persistent key-value store: integers, floats and strings under string keys. Writes are visible
+/// to reads at once and reach the disk at the end of the frame (or on <see cref="Flush"/>), through a
+/// temporary file that is flushed and renamed over the old one, so a crash at any moment leaves either
+/// the old or the new file whole. The previous file is kept as a ".bak" copy and read when the main
+/// file is damaged; a store that cannot be read starts from defaults with one log line.
+/// </summary>
+public sealed class SettingsStore
+{
+    private enum Kind : byte { Int, Float, String }
+
+    private readonly Dictionary<string, (Kind kind, string text)> values = new(StringComparer.Ordinal);
+    private bool dirty;
+
+    public SettingsStore(string? filePath)
+    {
+        FilePath = filePath;
+        if (filePath != null) Load();
+    }
+
+    /// <summary>Where the store lives; null keeps it in memory only.</summary>
+    public string? FilePath { get; }
+
+    public string? BackupPath => FilePath == null ? null : FilePath + ".bak";
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!values.TryGetValue(key, out var v)) return defaultValue;
+        return v.kind switch
+        {
+            Kind.Int => int.Parse(v.text, CultureInfo.InvariantCulture),
+            _ => defaultValue,
+        };
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!values.TryGetValue(key, out var v)) return defaultValue;
+        return v.kind switch
+        {
+            Kind.Float => float.Parse(v.text, CultureInfo.InvariantCulture),
+            _ => defaultValue,
+        };
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!values.TryGetValue(key, out var v)) return defaultValue;
+        return v.kind == Kind.String ? v.text : defaultValue;
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Set(key, Kind.Int, value.ToString(CultureInfo.InvariantCulture));
+
+    public void SetFloat(string key, float value) => Set(key, Kind.Float, value.ToString("R", CultureInfo.InvariantCulture));
+
+    public void SetString(string key, string value) => Set(key, Kind.String, value ?? string.Empty);
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key)) dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        values.Clear();
+        dirty = true;
+    }
+
+    private void Set(string key, Kind kind, string text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old) && old.kind == kind && old.text == text) return;
+        values[key] = (kind, text);
+        dirty = true;
+    }
+
+    public bool IsDirty => dirty;
+
+    /// <summary>Writes pending changes to disk; failures are logged and retried at the next flush.</summary>
+    public void Flush()
+    {
+        if (!dirty || FilePath == null) return;
+        try
+        {
+            WriteAtomically(FilePath, Serialize());
+            dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Runtime.LogSafe($"Settings could not be saved to {FilePath}: {e.Message}");
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", 1);
+            w.WriteStartObject("values");
+            foreach (var (key, (kind, text)) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(key);
+                w.WriteString("type", kind switch { Kind.Int => "int", Kind.Float => "float", _ => "string" });
+                w.WriteString("value", text);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    private void WriteAtomically(string path, byte[] bytes)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var temp = path + ".tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        if (File.Exists(path))
+        {
+            // The current file becomes the last good copy before the new one replaces it.
+            File.Copy(path, BackupPath!, overwrite: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private void Load()
+    {
+        if (TryRead(FilePath!, out var problem)) return;
+        bool mainExisted = File.Exists(FilePath!);
+        if (TryRead(BackupPath!, out _))
+        {
+            if (mainExisted) Runtime.LogSafe($"Settings file {FilePath} is damaged ({problem}); using the last good copy");
+            dirty = true; // rewrite the main file from the good copy at the next flush
+            return;
+        }
+        values.Clear();
+        if (mainExisted) Runtime.LogSafe($"Settings file {FilePath} is damaged ({problem}); starting from defaults");
+    }
+
+    private bool TryRead(string path, out string problem)
+    {
+        problem = "missing";
+        if (!File.Exists(path)) return false;
+        try
+        {
+            var text = File.ReadAllText(path, Encoding.UTF8);
+            using var doc = JsonDocument.Parse(text);
+            var parsed = new Dictionary<string, (Kind, string)>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.GetProperty("values").EnumerateObject())
+            {
+                var type = p.Value.GetProperty("type").GetString();
+                var value = p.Value.GetProperty("value").GetString() ?? "";
+                Kind kind = type switch
+                {
+                    "int" => Kind.Int,
+                    "float" => Kind.Float,
+                    "string" => Kind.String,
+                    _ => throw new FormatException($"unknown type '{type}' for key '{p.Name}'"),
+                };
+                if (kind == Kind.Int && !int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+                    throw new FormatException($"'{p.Name}' is not an integer");
+                if (kind == Kind.Float && !float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+                    throw new FormatException($"'{p.Name}' is not a number");
+                parsed[p.Name] = (kind, value);
+            }
+            values.Clear();
+            foreach (var (k, v) in parsed) values[k] = v;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+}
