@@ -50,8 +50,9 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneRegistry(this);
         Random = new RandomSource(options.Seed);
         Input = new InputState();
-        Settings = new SettingsStore(options.ConfigDir == null ? null : Path.Combine(options.ConfigDir, "settings.json"));
+        // Services first, so the settings store's own log lines reach the log file.
         App = new ApplicationServices(this, options);
+        Settings = new SettingsStore(options.ConfigDir == null ? null : Path.Combine(options.ConfigDir, "settings.json"));
         Web = new WebClient(this, options);
         Physics = new PhysicsWorld(this);
         Animation = new AnimationSystem(this);
@@ -239,6 +240,7 @@ public sealed class Runtime : IDisposable
         Settings.Flush();
         Audio.Dispose();
         Web.Dispose();
+        App.Dispose();
         Log.Dispose();
         if (current == this) current = null;
     }

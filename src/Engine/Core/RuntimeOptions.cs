@@ -27,4 +27,15 @@ public sealed class RuntimeOptions
 
     /// <summary>Largest body a web request accepts, in bytes.</summary>
     public long WebMaxBytes { get; init; } = 8L * 1024 * 1024;
+
+    /// <summary>The application identifier (names the packaged configuration and the fallback resource).</summary>
+    public string Identifier { get; init; } = "com.barkhaven.policedog";
+
+    public string Version { get; init; } = "1.0";
+
+    /// <summary>Host of the store's web pages that market:// links are turned into.</summary>
+    public string StoreHost { get; init; } = "play.barkhaven.example";
+
+    /// <summary>Pins the reported network reachability (null: ask the platform). Offline still wins.</summary>
+    public NetworkReachability? Reachability { get; init; }
 }

@@ -17,6 +17,8 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, (Kind kind, string text)> values = new(StringComparer.Ordinal);
     private bool dirty;
+    private bool mainIsGood;
+    private string? lastFlushProblem;
 
     public SettingsStore(string? filePath)
     {
@@ -92,9 +94,13 @@ public sealed class SettingsStore
         {
             WriteAtomically(FilePath, Serialize());
             dirty = false;
+            lastFlushProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Flushes run every frame with changes; say it once until it works again or the reason changes.
+            if (e.Message == lastFlushProblem) return;
+            lastFlushProblem = e.Message;
             Runtime.LogSafe($"Settings could not be saved to {FilePath}: {e.Message}");
         }
     }
@@ -130,26 +136,31 @@ public sealed class SettingsStore
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
         }
-        if (File.Exists(path))
-        {
-            // The current file becomes the last good copy before the new one replaces it.
-            File.Copy(path, BackupPath!, overwrite: true);
-        }
+        // The current file becomes the last good copy by rename, so there is never a half-written
+        // backup; between the two renames a crash leaves no main file and the backup is read. A main
+        // file that was damaged is not good and must not replace the backup.
+        if (mainIsGood && File.Exists(path)) File.Move(path, BackupPath!, overwrite: true);
         File.Move(temp, path, overwrite: true);
+        mainIsGood = true;
     }
 
     private void Load()
     {
-        if (TryRead(FilePath!, out var problem)) return;
-        bool mainExisted = File.Exists(FilePath!);
+        if (TryRead(FilePath!, out var problem))
+        {
+            mainIsGood = true;
+            return;
+        }
+        // Whatever went wrong, exactly one line says what the store starts from.
+        var what = File.Exists(FilePath!) ? $"is damaged ({problem})" : "is missing";
         if (TryRead(BackupPath!, out _))
         {
-            if (mainExisted) Runtime.LogSafe($"Settings file {FilePath} is damaged ({problem}); using the last good copy");
+            Runtime.LogSafe($"Settings file {FilePath} {what}; using the last good copy");
             dirty = true; // rewrite the main file from the good copy at the next flush
             return;
         }
         values.Clear();
-        if (mainExisted) Runtime.LogSafe($"Settings file {FilePath} is damaged ({problem}); starting from defaults");
+        Runtime.LogSafe($"Settings file {FilePath} {what}; starting from defaults");
     }
 
     private bool TryRead(string path, out string problem)

@@ -1,0 +1,107 @@
+namespace Barkhaven.Engine.Tests.Services;
+
+public class SettingsStoreTests
+{
+    private const string GoodDocument =
+        """{"version":1,"values":{"Tank1":{"type":"int","value":"7"},"MoreApps":{"type":"string","value":"from backup"}}}""";
+
+    private static string[] SettingsLines(Runtime rt) => rt.Log.Lines.Where(l => l.StartsWith("Settings")).ToArray();
+
+    [Fact]
+    public void Reads_fall_back_to_defaults_and_writes_are_visible_at_once()
+    {
+        using var rt = Runtime.Create();
+        Assert.Equal((0, 2.5f, "none"), (PlayerPrefs.GetInt("Tank1"), PlayerPrefs.GetFloat("vol", 2.5f), PlayerPrefs.GetString("MoreApps", "none")));
+        PlayerPrefs.SetInt("Tank1", 3);
+        PlayerPrefs.SetString("attack", "x");
+        Assert.Equal(3, PlayerPrefs.GetInt("Tank1"));
+        // A key keeps its type: reading it as another type gives the default.
+        Assert.Equal(-1, PlayerPrefs.GetInt("attack", -1));
+        Assert.True(PlayerPrefs.HasKey("attack"));
+        PlayerPrefs.DeleteKey("attack");
+        Assert.False(PlayerPrefs.HasKey("attack"));
+    }
+
+    [Fact]
+    public void Values_survive_a_restart_and_the_previous_file_is_kept_as_backup()
+    {
+        using var dir = new TempFolder();
+        using (var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir.Path }))
+        {
+            PlayerPrefs.SetInt("Tank1", 4);
+            PlayerPrefs.SetFloat("vol", 0.1f);
+            PlayerPrefs.SetString("BundleIdentifier", "com.barkhaven.policedog \"ü\"");
+            rt.Step(1f / 60f); // saved at the end of the frame
+            PlayerPrefs.SetInt("Tank1", 5);
+        }
+        Assert.False(File.Exists(dir.File("settings.json.tmp")));
+        Assert.Equal(4, new SettingsStore(dir.File("settings.json.bak")).GetInt("Tank1"));
+
+        using var again = Runtime.Create(new RuntimeOptions { ConfigDir = dir.Path });
+        Assert.Equal(5, PlayerPrefs.GetInt("Tank1"));
+        Assert.Equal(0.1f, PlayerPrefs.GetFloat("vol"));
+        Assert.Equal("com.barkhaven.policedog \"ü\"", PlayerPrefs.GetString("BundleIdentifier"));
+        Assert.Empty(SettingsLines(again));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("""{"version":1,"values":{"Tank1":{"type":"int","value":"seven"}}}""")]
+    [InlineData("""{"version":1,"values":{"Tank1":{"type":"blob","value":"7"}}}""")]
+    [InlineData("""{"version":1,"values":{"Tank1":{"type":"int","val""")]
+    public void A_damaged_file_without_backup_starts_from_defaults_with_one_log_line(string content)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("settings.json"), content);
+        using var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir.Path });
+        Assert.Equal(0, PlayerPrefs.GetInt("Tank1"));
+        Assert.False(PlayerPrefs.HasKey("Tank1"));
+        Assert.EndsWith("starting from defaults", Assert.Single(SettingsLines(rt)));
+    }
+
+    [Fact]
+    public void A_first_start_uses_defaults_with_one_log_line()
+    {
+        using var dir = new TempFolder();
+        using var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir.Path });
+        Assert.Equal(0, PlayerPrefs.GetInt("Tank1"));
+        Assert.Equal($"Settings file {dir.File("settings.json")} is missing; starting from defaults", Assert.Single(SettingsLines(rt)));
+    }
+
+    [Theory]
+    [InlineData(true)]  // damaged by a crash elsewhere
+    [InlineData(false)] // gone: a kill between the two renames of a save
+    public void A_bad_main_file_with_a_good_backup_reads_the_backup_and_keeps_it(bool mainDamaged)
+    {
+        using var dir = new TempFolder();
+        if (mainDamaged) File.WriteAllBytes(dir.File("settings.json"), [0x7B, 0x00, 0xFF, 0x22]);
+        File.WriteAllText(dir.File("settings.json.bak"), GoodDocument);
+
+        using (var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir.Path }))
+        {
+            Assert.Equal((7, "from backup"), (PlayerPrefs.GetInt("Tank1"), PlayerPrefs.GetString("MoreApps")));
+            Assert.EndsWith("using the last good copy", Assert.Single(SettingsLines(rt)));
+            rt.Step(1f / 60f); // the main file is rewritten from the good copy
+        }
+        // The damaged file must not have replaced the last good copy.
+        Assert.Equal(7, new SettingsStore(dir.File("settings.json.bak")).GetInt("Tank1"));
+        Assert.Equal(7, new SettingsStore(dir.File("settings.json")).GetInt("Tank1"));
+    }
+
+    [Fact]
+    public void A_failing_save_is_logged_once_and_retried()
+    {
+        using var dir = new TempFolder();
+        var blocker = dir.File("config");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        using var rt = Runtime.Create(new RuntimeOptions { ConfigDir = blocker });
+        rt.Log.Clear();
+        PlayerPrefs.SetInt("Tank1", 1);
+        rt.RunFrames(5);
+        Assert.Single(SettingsLines(rt));
+        Assert.True(rt.Settings.IsDirty);
+        Assert.Equal(1, PlayerPrefs.GetInt("Tank1"));
+    }
+}

@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Barkhaven.Engine.Tests.Services;
+
+public class WebRequestTests
+{
+    [Fact]
+    public void A_routine_waits_for_a_text_fetch_and_reads_utf8_without_the_byte_order_mark()
+    {
+        byte[] body = [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("<IDs name=\"Grüße\"/>")];
+        using var server = new LocalHttpServer((path, s, t) =>
+            path == "/cfg.xml" ? LocalHttpServer.Respond(s, 200, body) : LocalHttpServer.Respond(s, 404, ""));
+        using var rt = Runtime.Create();
+        var probe = new GameObject("fetch").AddComponent<FetchProbe>();
+        probe.Url = server.Url("/cfg.xml");
+
+        var clock = Stopwatch.StartNew();
+        while (probe.ResumedFrame < 0 && clock.Elapsed.TotalSeconds < 10)
+        {
+            Thread.Sleep(2);
+            rt.Step(1f / 60f);
+        }
+
+        Assert.Equal("<IDs name=\"Grüße\"/>", probe.SeenText);
+        Assert.Null(probe.SeenError);
+        Assert.Equal(200, probe.Request!.ResponseCode);
+        Assert.Equal(body, probe.Request.Bytes);
+    }
+
+    [Fact]
+    public void A_missing_page_is_an_error_with_its_code_and_body()
+    {
+        using var server = new LocalHttpServer((_, s, _) => LocalHttpServer.Respond(s, 404, "no such page"));
+        using var rt = Runtime.Create();
+        var request = WebRequest.Get(server.Url("/nothing"));
+        Pump.UntilDone(rt, request);
+        Assert.Equal("HTTP 404", request.Error);
+        Assert.Equal(404, request.ResponseCode);
+        Assert.Equal("no such page", request.Text);
+    }
+
+    [Fact]
+    public void A_slow_server_hits_the_time_out()
+    {
+        using var server = new LocalHttpServer(async (_, s, t) =>
+        {
+            await Task.Delay(TimeSpan.FromSeconds(8), t);
+            await LocalHttpServer.Respond(s, 200, "late");
+        });
+        using var rt = Runtime.Create(new RuntimeOptions { WebTimeoutSeconds = 0.5 });
+        var clock = Stopwatch.StartNew();
+        var request = WebRequest.Get(server.Url("/slow"));
+        Pump.UntilDone(rt, request);
+        Assert.Equal("Timed out after 0.5 s", request.Error);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.4, 5);
+    }
+
+    [Theory]
+    [InlineData(true)]  // refused from the declared length
+    [InlineData(false)] // no length: refused while the body streams in
+    public void An_oversized_body_is_refused_without_waiting_for_its_end(bool declared)
+    {
+        // The server never finishes: only a cap checked while streaming can answer before the time-out.
+        using var server = new LocalHttpServer(async (_, s, t) =>
+        {
+            await LocalHttpServer.WriteHead(s, 200, declared ? 10_000_000 : -1, t);
+            await s.WriteAsync(new byte[4096], t);
+            await s.FlushAsync(t);
+            await Task.Delay(TimeSpan.FromSeconds(30), t);
+        });
+        using var rt = Runtime.Create(new RuntimeOptions { WebMaxBytes = 1024, WebTimeoutSeconds = 20 });
+        var request = WebRequest.Get(server.Url("/big"));
+        Pump.UntilDone(rt, request, maxSeconds: 10);
+        Assert.Equal("Body larger than 1024 bytes", request.Error);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void A_body_cut_short_of_its_declared_length_is_an_error()
+    {
+        using var server = new LocalHttpServer(async (_, s, t) =>
+        {
+            await LocalHttpServer.Respond(s, 200, Encoding.ASCII.GetBytes("only ten b"), declaredLength: 1000, token: t);
+        });
+        using var rt = Runtime.Create();
+        var request = WebRequest.Get(server.Url("/cut"));
+        Pump.UntilDone(rt, request);
+        Assert.Equal("Connection closed before the whole response arrived", request.Error);
+    }
+
+    [Fact]
+    public void A_finished_fetch_turns_done_only_at_the_next_frame_start()
+    {
+        using var server = new LocalHttpServer((_, s, _) => LocalHttpServer.Respond(s, 200, "ok"));
+        using var rt = Runtime.Create();
+        var request = WebRequest.Get(server.Url("/ok"));
+        Assert.Equal(1, rt.Web.Pending);
+
+        Pump.WaitFor(() => rt.Web.ReadyToDeliver == 1);
+        Assert.False(request.IsDone);
+        Assert.Equal("", request.Text);
+
+        rt.Step(1f / 60f);
+        Assert.True(request.IsDone);
+        Assert.Equal("ok", request.Text);
+        Assert.Equal(0, rt.Web.Pending);
+    }
+
+    [Fact]
+    public void Offline_web_requests_fail_at_once_without_touching_the_network()
+    {
+        using var server = new LocalHttpServer((_, s, _) => LocalHttpServer.Respond(s, 200, "ok"));
+        using var rt = Runtime.Create(new RuntimeOptions { Offline = true });
+        var request = WebRequest.Get(server.Url("/ok"));
+        Assert.True(request.IsDone);
+        Assert.Equal("Network unreachable", request.Error);
+        rt.RunFrames(3);
+        Assert.Equal(0, server.Requests);
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/file.xml", "Unsupported address scheme 'ftp'")]
+    [InlineData("javascript:alert(1)", "Unsupported address scheme 'javascript'")]
+    [InlineData("no address at all", "Malformed address")]
+    [InlineData("", "No address given")]
+    public void Unusable_addresses_fail_at_once_and_never_throw(string url, string errorStart)
+    {
+        using var rt = Runtime.Create();
+        var request = WebRequest.Get(url);
+        Assert.True(request.IsDone);
+        Assert.StartsWith(errorStart, request.Error);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Files_are_read_by_file_address_and_by_absolute_path_even_offline(bool asFileUri)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("com.barkhaven.policedog v2.xml");
+        File.WriteAllText(path, "packaged");
+        using var rt = Runtime.Create(new RuntimeOptions { Offline = true });
+        var request = WebRequest.Get(asFileUri ? new Uri(path).AbsoluteUri : path);
+        Pump.UntilDone(rt, request);
+        Assert.Null(request.Error);
+        Assert.Equal("packaged", request.Text);
+
+        var missing = WebRequest.Get(dir.File("absent.xml"));
+        Pump.UntilDone(rt, missing);
+        Assert.Equal("File not found: " + dir.File("absent.xml"), missing.Error);
+    }
+
+    [Fact]
+    public void A_picture_request_delivers_the_decoded_texture()
+    {
+        var picture = new Texture2D(3, 2);
+        for (int i = 0; i < picture.Pixels.Length; i++) picture.Pixels[i] = (byte)(i * 10);
+        var png = picture.EncodeToPNG();
+        using var server = new LocalHttpServer((_, s, _) => LocalHttpServer.Respond(s, 200, png));
+        using var rt = Runtime.Create();
+
+        var request = WebRequest.GetTexture(server.Url("/moreadicons/com.example.game.1.png"));
+        Pump.UntilDone(rt, request);
+
+        Assert.Null(request.Error);
+        var texture = Assert.IsType<Texture2D>(request.Texture);
+        Assert.Equal((3, 2), (texture.Width, texture.Height));
+        Assert.Equal(picture.Pixels, texture.Pixels);
+        Assert.Equal("com.example.game.1.png", texture.Name);
+    }
+
+    [Fact]
+    public void A_picture_request_for_garbage_is_an_error_without_a_texture()
+    {
+        using var server = new LocalHttpServer((_, s, _) => LocalHttpServer.Respond(s, 200, "<html>site-info</html>"));
+        using var rt = Runtime.Create();
+        var request = WebRequest.GetTexture(server.Url("/icon.png"));
+        Pump.UntilDone(rt, request);
+        Assert.StartsWith("Broken picture", request.Error);
+        Assert.Null(request.Texture);
+        Assert.Equal(200, request.ResponseCode);
+    }
+
+    [Fact]
+    public void Disposing_the_runtime_cancels_what_is_in_flight()
+    {
+        using var server = new LocalHttpServer(async (_, s, t) =>
+        {
+            await Task.Delay(TimeSpan.FromSeconds(20), t);
+            await LocalHttpServer.Respond(s, 200, "late");
+        });
+        var rt = Runtime.Create(new RuntimeOptions { WebTimeoutSeconds = 60 });
+        var web = rt.Web;
+        var request = WebRequest.Get(server.Url("/hang"));
+        Pump.WaitFor(() => server.Requests == 1);
+        rt.Dispose();
+        Pump.WaitFor(() => web.Pending == 0, maxSeconds: 5);
+        Assert.False(request.IsDone);
+    }
+}
