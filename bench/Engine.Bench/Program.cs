@@ -1,1 +1,9 @@
-namespace Barkhaven.Engine.Bench; public static class Program { public static void Main() { } }
+using BenchmarkDotNet.Running;
+
+namespace Barkhaven.Engine.Bench;
+
+public static class Program
+{
+    // Every public benchmark class of this assembly; pick with --filter.
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}

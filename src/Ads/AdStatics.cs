@@ -10,5 +10,8 @@ public static class AdStatics
         AdIDs.ResetForNewRun();
         MoPubAds.ResetForNewRun();
         NativeAdScene.isPluginsLoaded = true;
+        QuorvaleAds.ResetForNewRun();
+        GameStartScript.ResetForNewRun();
+        UtilsOrnSdk.ResetForNewRun();
     }
 }

@@ -1,14 +1,200 @@
 namespace Barkhaven.Engine;
 
-/// <summary>Audio of one runtime. (Placeholder until the audio layer lands.)</summary>
+/// <summary>
+/// The audio of one runtime. Headless, it keeps <see cref="Events"/>, the record of what would be
+/// heard (the newest 10,000); a window host plugs a real output in as <see cref="Backend"/>. Once per
+/// frame, after the UI pass, <see cref="Update"/> moves the play positions of the sounding sources on by
+/// the unscaled frame time, unless the global pause is on.
+/// </summary>
 public sealed class AudioSystem : IDisposable
 {
+    public const int EventCapacity = 10_000;
+
     private readonly Runtime runtime;
+    private readonly AudioEventLog events = new(EventCapacity);
+    private readonly List<AudioSource> sounding = new();
+    private readonly List<AudioListener> listeners = new();
+    private IAudioBackend? backend;
+    private bool paused;
+    private float volume = 1f;
+
     internal AudioSystem(Runtime runtime) { this.runtime = runtime; }
 
-    /// <summary>The global pause of every source.</summary>
-    public bool Paused { get; set; }
+    /// <summary>What would have been heard, oldest first.</summary>
+    public AudioEventLog Events => events;
 
-    internal void Update() { _ = runtime; }
-    public void Dispose() { }
+    public void Clear() => events.Clear();
+
+    /// <summary>Sources that are playing or have a one-shot sounding.</summary>
+    public IReadOnlyList<AudioSource> SoundingSources => sounding;
+
+    /// <summary>The first enabled listener on an active object, or null.</summary>
+    public AudioListener? Listener
+    {
+        get
+        {
+            foreach (var l in listeners) if (l.IsActiveAndEnabled) return l;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The real output. The system owns it: replacing or disposing the system disposes it. A new
+    /// backend is told about the sources that already sound and about the global pause.
+    /// </summary>
+    public IAudioBackend? Backend
+    {
+        get => backend;
+        set
+        {
+            if (backend == value) return;
+            var old = backend;
+            backend = null;
+            if (old != null) Guard(old, b => b.Dispose(), "Dispose");
+            backend = value;
+            if (value == null) return;
+            Call(b => b.SetVolume(null, volume), "SetVolume");
+            if (paused) Call(b => b.SetPaused(null, true), "SetPaused");
+            foreach (var s in sounding.ToArray())
+                if (s.IsPlaying && s.Clip != null) Call(b => b.Play(s), "Play");
+        }
+    }
+
+    /// <summary>The global pause: positions stand still and a backend silences everything.</summary>
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused == value) return;
+            paused = value;
+            Record("", "", value ? AudioEventKind.Pause : AudioEventKind.Resume, volume);
+            Call(b => b.SetPaused(null, value), "SetPaused");
+        }
+    }
+
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            float v = float.IsFinite(value) ? MathEx.Clamp01(value) : 1f;
+            if (v == volume) return;
+            volume = v;
+            Record("", "", AudioEventKind.Volume, v);
+            Call(b => b.SetVolume(null, v), "SetVolume");
+        }
+    }
+
+    internal void Played(AudioSource s, AudioClip clip)
+    {
+        Join(s);
+        Record(s.GameObject.Name, clip.Name, AudioEventKind.Play, s.EffectiveVolume);
+        Call(b => b.Play(s), "Play");
+    }
+
+    internal void PlayedOneShot(AudioSource s, AudioClip clip, float v)
+    {
+        Join(s);
+        Record(s.GameObject.Name, clip.Name, AudioEventKind.OneShot, v);
+        Call(b => b.PlayOneShot(s, clip, v), "PlayOneShot");
+    }
+
+    internal void Stopped(AudioSource s)
+    {
+        // A source whose main clip stops (a new clip was set) may still have one-shots sounding.
+        if (!s.IsPlaying) Leave(s);
+        Record(s.GameObject.Name, s.Clip?.Name ?? "", AudioEventKind.Stop, s.EffectiveVolume);
+        Call(b => b.Stop(s), "Stop");
+    }
+
+    internal void VolumeChanged(AudioSource s)
+    {
+        Record(s.GameObject.Name, s.Clip?.Name ?? "", AudioEventKind.Volume, s.EffectiveVolume);
+        Call(b => b.SetVolume(s, s.EffectiveVolume), "SetVolume");
+    }
+
+    internal void PausedSource(AudioSource s, bool value)
+    {
+        Record(s.GameObject.Name, s.Clip?.Name ?? "", value ? AudioEventKind.Pause : AudioEventKind.Resume, s.EffectiveVolume);
+        Call(b => b.SetPaused(s, value), "SetPaused");
+    }
+
+    internal void Register(AudioListener l)
+    {
+        if (l.registered) return;
+        l.registered = true;
+        listeners.Add(l);
+    }
+
+    internal void Unregister(AudioListener l)
+    {
+        if (!l.registered) return;
+        l.registered = false;
+        listeners.Remove(l);
+    }
+
+    private void Join(AudioSource s)
+    {
+        if (s.active) return;
+        s.active = true;
+        sounding.Add(s);
+    }
+
+    private void Leave(AudioSource s)
+    {
+        if (!s.active) return;
+        s.active = false;
+        sounding.Remove(s);
+    }
+
+    private void Record(string source, string clip, AudioEventKind kind, float v) =>
+        events.Add(new AudioEvent(runtime.Time.FrameCount, runtime.Time.UnscaledTime, source, clip, kind, v));
+
+    internal void Update()
+    {
+        if (!paused)
+        {
+            float dt = runtime.Time.UnscaledDeltaTime;
+            int frame = runtime.Time.FrameCount;
+            for (int i = sounding.Count - 1; i >= 0; i--)
+            {
+                var s = sounding[i];
+                if (s.IsDestroyed || !s.Advance(dt, frame))
+                {
+                    s.active = false;
+                    sounding.RemoveAt(i);
+                }
+            }
+        }
+        Call(b => b.Update(), "Update");
+    }
+
+    private void Call(Action<IAudioBackend> call, string what)
+    {
+        if (backend != null) Guard(backend, call, what);
+    }
+
+    // A failing output must not stop the game: log it, drop it and go on without sound.
+    private void Guard(IAudioBackend target, Action<IAudioBackend> call, string what)
+    {
+        try { call(target); }
+        catch (Exception e)
+        {
+            Runtime.LogSafe($"Audio backend failed in {what}, going on without sound: {e.GetType().Name}: {e.Message}");
+            if (backend == target) backend = null;
+            if (what != "Dispose")
+            {
+                try { target.Dispose(); } catch (Exception) { /* already reported */ }
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        var b = backend;
+        backend = null;
+        if (b != null) Guard(b, x => x.Dispose(), "Dispose");
+        sounding.Clear();
+    }
 }

@@ -1,0 +1,3 @@
+namespace Barkhaven.Engine;
+
+public enum AudioEventKind { Play, OneShot, Stop, Volume, Pause, Resume }

@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Text;
+
+namespace Barkhaven.Engine.Hosting;
+
+/// <summary>
+/// Reads the executable's arguments into <see cref="HostOptions"/>. Options take their value as the next
+/// argument or after '=' (<c>--frames 120</c>, <c>--frames=120</c>). The first bad argument ends the parse
+/// with one error; <c>--help</c> anywhere wins over everything else.
+/// </summary>
+public static class CommandLine
+{
+    // Options that later hosts implement are listed as not available: they parse, and say so when used.
+    private static readonly (string Name, string? Value, string Help, bool Available)[] Table =
+    [
+        ("--help", null, "print these options and exit", true),
+        ("--headless", null, "run without a window, with a fixed frame time, as fast as possible", true),
+        ("--frames", "N", "stop after N frames", true),
+        ("--seconds", "T", "stop after T seconds of simulated (unscaled) time", true),
+        ("--fixed-dt", "S", "frame time of the headless host in seconds (default 1/60; 0.02 or 1/50)", true),
+        ("--data-dir", "DIR", "keep settings under DIR/config and logs and caches under DIR/data", true),
+        ("--offline", null, "report no network, whatever the machine has", true),
+        ("--seed", "N", "seed the random source so that a run can be repeated", true),
+        ("--scene", "NAME", "start in the scene NAME instead of the start-up scene", true),
+        ("--mission", "N", "start in the gameplay scene with mission N", false),
+        ("--autoplay", null, "let the game play the current mission by itself", false),
+        ("--input", "FILE", "feed the timed inputs listed in FILE", false),
+        ("--record", "FILE", "record the player's inputs into FILE", false),
+        ("--timedemo", null, "report frame times at exit", false),
+        ("--screenshot", "FILE", "save a screenshot to FILE at exit (window host)", false),
+    ];
+
+    /// <summary>Every option with one line each, as --help prints it.</summary>
+    public static string HelpText
+    {
+        get
+        {
+            var sb = new StringBuilder();
+            sb.AppendLine("Usage: Barkhaven [options]");
+            sb.AppendLine();
+            sb.AppendLine("Options:");
+            foreach (var (name, value, help, available) in Table)
+            {
+                var left = value == null ? name : $"{name} {value}";
+                sb.Append("  ").Append(left.PadRight(18)).Append(' ');
+                if (!available) sb.Append("(not yet available) ");
+                sb.AppendLine(help);
+            }
+            return sb.ToString();
+        }
+    }
+
+    /// <summary>The option names, in --help order, with whether each is available yet.</summary>
+    public static IEnumerable<(string Name, bool Available)> Options => Table.Select(t => (t.Name, t.Available));
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        var notices = new List<string>();
+        if (args.Any(a => a is "--help" or "-h")) return new(o with { Help = true }, null, notices);
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i] ?? "";
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            int spec = Array.FindIndex(Table, t => t.Name == name);
+            if (spec < 0)
+                return Fail(o, arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
+            var (_, valueName, _, available) = Table[spec];
+
+            string value = "";
+            if (valueName == null)
+            {
+                if (inline != null) return Fail(o, $"{name} takes no value");
+            }
+            else
+            {
+                // A following option is not taken as the value: "--data-dir --offline" is a mistake.
+                if (inline != null) value = inline;
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i] ?? "";
+                if (value.Length == 0) return Fail(o, $"{name} needs a value ({valueName})");
+            }
+
+            string? problem = null;
+            switch (name)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--offline": o = o with { Offline = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--timedemo": o = o with { Timedemo = true }; break;
+                case "--data-dir": o = o with { DataDir = value }; break;
+                case "--scene": o = o with { Scene = value }; break;
+                case "--input": o = o with { InputFile = value }; break;
+                case "--record": o = o with { RecordFile = value }; break;
+                case "--screenshot": o = o with { ScreenshotFile = value }; break;
+                case "--frames":
+                    if (Count(value, out int frames, out problem)) o = o with { Frames = frames };
+                    break;
+                case "--mission":
+                    if (Count(value, out int mission, out problem)) o = o with { Mission = mission };
+                    break;
+                case "--seed":
+                    if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) o = o with { Seed = seed };
+                    else problem = $"'{value}' is not a whole number";
+                    break;
+                case "--seconds":
+                    if (!Number(value, out double seconds) || seconds < 0) problem = $"'{value}' is not a number of seconds of 0 or more";
+                    else o = o with { Seconds = seconds };
+                    break;
+                case "--fixed-dt":
+                    if (!Number(value, out double dt) || dt <= 0 || dt > 1) problem = $"'{value}' is not a frame time above 0 and at most 1 second";
+                    else o = o with { FixedDt = (float)dt };
+                    break;
+            }
+            if (problem != null) return Fail(o, $"{name}: {problem}");
+            if (!available) notices.Add($"{name} is not available yet; it is ignored.");
+        }
+        return new(o, null, notices);
+    }
+
+    private static CommandLineResult Fail(HostOptions o, string error) => new(o, error, []);
+
+    private static bool Count(string text, out int value, out string? problem)
+    {
+        problem = null;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+            problem = $"'{text}' is not a whole number";
+        else if (value < 0)
+            problem = $"'{text}' is negative";
+        return problem == null;
+    }
+
+    // Plain decimals, or a fraction such as 1/60 for frame times.
+    private static bool Number(string text, out double value)
+    {
+        const NumberStyles Style = NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign;
+        value = 0;
+        int slash = text.IndexOf('/');
+        if (slash < 0)
+            return double.TryParse(text, Style, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+        if (!double.TryParse(text[..slash], Style, CultureInfo.InvariantCulture, out double top)) return false;
+        if (!double.TryParse(text[(slash + 1)..], Style, CultureInfo.InvariantCulture, out double bottom) || bottom == 0) return false;
+        value = top / bottom;
+        return double.IsFinite(value);
+    }
+}

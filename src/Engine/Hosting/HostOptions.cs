@@ -1,0 +1,42 @@
+namespace Barkhaven.Engine.Hosting;
+
+/// <summary>
+/// How the executable was asked to run, as read from its command line by <see cref="CommandLine"/>.
+/// Null limits mean "no limit": a run without frames or seconds goes on until the game quits.
+/// </summary>
+public sealed record HostOptions
+{
+    public const float DefaultFixedDt = 1f / 60f;
+
+    public bool Help { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Stop once this much unscaled simulated time has passed.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>The frame time of the headless host, in seconds.</summary>
+    public float FixedDt { get; init; } = DefaultFixedDt;
+
+    /// <summary>One folder for both settings (DIR/config) and data (DIR/data).</summary>
+    public string? DataDir { get; init; }
+
+    public bool Offline { get; init; }
+
+    /// <summary>The random seed; null picks a fresh one per run (and logs it).</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The scene to start in; null starts at build index 0.</summary>
+    public string? Scene { get; init; }
+
+    // Read now so that command lines written for later hosts already parse.
+    public int? Mission { get; init; }
+    public bool Autoplay { get; init; }
+    public string? InputFile { get; init; }
+    public string? RecordFile { get; init; }
+    public bool Timedemo { get; init; }
+    public string? ScreenshotFile { get; init; }
+}

@@ -1,0 +1,3 @@
+namespace Barkhaven.Engine;
+
+public enum LightShadows { None, Hard, Soft }

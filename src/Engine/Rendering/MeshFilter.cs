@@ -1,0 +1,7 @@
+namespace Barkhaven.Engine;
+
+/// <summary>The mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? Mesh { get; set; }
+}

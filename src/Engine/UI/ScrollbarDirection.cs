@@ -1,0 +1,3 @@
+namespace Barkhaven.Engine;
+
+public enum ScrollbarDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

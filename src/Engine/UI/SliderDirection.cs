@@ -1,0 +1,3 @@
+namespace Barkhaven.Engine;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

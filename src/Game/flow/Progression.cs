@@ -1,0 +1,46 @@
+using Barkhaven.Engine;
+
+namespace Barkhaven.Game;
+
+/// <summary>
+/// The saved progress "Tank1": the highest mission the player may choose. Winning the highest open
+/// mission raises it; the success dialog's next button raises it once more (up to 9); the selection
+/// screens clamp it. The game never lowers it otherwise.
+/// </summary>
+public static class Progression
+{
+    /// <summary>Mission selection start: clamp to 0..14 and return the highest open entry (at most 9).</summary>
+    public static int ClampForSelection()
+    {
+        if (PlayerPrefs.GetInt(SettingsKeys.Tank1, 0) <= 0) PlayerPrefs.SetInt(SettingsKeys.Tank1, 0);
+        if (PlayerPrefs.GetInt(SettingsKeys.Tank1, 0) >= 15) PlayerPrefs.SetInt(SettingsKeys.Tank1, 14);
+        int p = PlayerPrefs.GetInt(SettingsKeys.Tank1, 0);
+        return p < 9 ? p : 9;
+    }
+
+    /// <summary>Level selection variant start: clamp to 0..10 and return the open count.</summary>
+    public static int ClampForLevelSelection()
+    {
+        if (PlayerPrefs.GetInt(SettingsKeys.Tank1) <= 0) PlayerPrefs.SetInt(SettingsKeys.Tank1, 0);
+        if (PlayerPrefs.GetInt(SettingsKeys.Tank1) >= 10) PlayerPrefs.SetInt(SettingsKeys.Tank1, 10);
+        return PlayerPrefs.GetInt(SettingsKeys.Tank1);
+    }
+
+    /// <summary>An accepted success of mission <paramref name="mission"/>: opens the next one if it was the highest.</summary>
+    public static void RecordSuccess(int mission)
+    {
+        if (mission != PlayerPrefs.GetInt(SettingsKeys.Tank1)) return;
+        PlayerPrefs.SetInt(SettingsKeys.Tank1, mission + 1);
+        Debug.Log("Increamenete success " + (mission + 1));
+    }
+
+    /// <summary>The success dialog's next button: one more mission, up to 9. Returns whether it raised it.</summary>
+    public static bool RecordNext()
+    {
+        int p = PlayerPrefs.GetInt(SettingsKeys.Tank1);
+        if (p >= 9) return false;
+        PlayerPrefs.SetInt(SettingsKeys.Tank1, p + 1);
+        Debug.Log("Next Value" + (p + 1));
+        return true;
+    }
+}

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Barkhaven.Kits.Touch;
+
+/// <summary>What a joystick event carries: the joystick's object name and its axis (x turn, y forward), each in [−1, 1].</summary>
+public sealed record MovingJoystick(string JoystickName, Vector2 JoystickAxis);

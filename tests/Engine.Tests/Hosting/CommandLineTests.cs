@@ -1,0 +1,90 @@
+using Barkhaven.Engine.Hosting;
+
+namespace Barkhaven.Engine.Tests.Hosting;
+
+public class CommandLineTests
+{
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    public static TheoryData<string, HostOptions> GoodLines => new()
+    {
+        { "", new HostOptions() },
+        { "--headless --frames 120", new HostOptions { Headless = true, Frames = 120 } },
+        { "--frames=0 --seconds 2.5", new HostOptions { Frames = 0, Seconds = 2.5 } },
+        { "--fixed-dt 1/30", new HostOptions { FixedDt = (float)(1.0 / 30) } },
+        { "--fixed-dt=0.02 --seed -7", new HostOptions { FixedDt = 0.02f, Seed = -7 } },
+        { "--data-dir /tmp/x --offline --scene Menu", new HostOptions { DataDir = "/tmp/x", Offline = true, Scene = "Menu" } },
+        { "--frames 1 --frames 2", new HostOptions { Frames = 2 } },
+        { "--mission 3 --autoplay --input in.txt --record out.txt --timedemo --screenshot s.png",
+            new HostOptions { Mission = 3, Autoplay = true, InputFile = "in.txt", RecordFile = "out.txt", Timedemo = true, ScreenshotFile = "s.png" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Good_argument_lists_parse_into_their_options(string line, HostOptions expected)
+    {
+        var result = CommandLine.Parse(Split(line));
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData("--frames -1", "--frames: '-1' is negative")]
+    [InlineData("--frames abc", "--frames: 'abc' is not a whole number")]
+    [InlineData("--frames 1e3", "--frames: '1e3' is not a whole number")]
+    [InlineData("--frames 99999999999", "--frames: '99999999999' is not a whole number")]
+    [InlineData("--frames", "--frames needs a value (N)")]
+    [InlineData("--frames --headless", "--frames needs a value (N)")]
+    [InlineData("--scene=", "--scene needs a value (NAME)")]
+    [InlineData("--seconds -0.5", "--seconds: '-0.5' is not a number")]
+    [InlineData("--seconds NaN", "--seconds: 'NaN' is not a number")]
+    [InlineData("--fixed-dt 0", "--fixed-dt: '0' is not a frame time")]
+    [InlineData("--fixed-dt 2", "--fixed-dt: '2' is not a frame time")]
+    [InlineData("--fixed-dt 1/0", "--fixed-dt: '1/0' is not a frame time")]
+    [InlineData("--seed 1.5", "--seed: '1.5' is not a whole number")]
+    [InlineData("--mission -2", "--mission: '-2' is negative")]
+    [InlineData("--headless --bogus", "unknown option '--bogus'")]
+    [InlineData("-x", "unknown option '-x'")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    public void Bad_argument_lists_give_one_error_that_points_to_help(string line, string error)
+    {
+        var result = CommandLine.Parse(Split(line));
+        Assert.True(result.IsError);
+        Assert.StartsWith(error, result.Error);
+        Assert.EndsWith("; see --help", result.ErrorLine);
+        Assert.DoesNotContain('\n', result.ErrorLine);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames abc --help")]
+    public void Help_wins_over_everything_else(string line)
+    {
+        var result = CommandLine.Parse(Split(line));
+        Assert.False(result.IsError);
+        Assert.True(result.Options.Help);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_on_its_own_line_and_marks_those_not_yet_available()
+    {
+        var lines = CommandLine.HelpText.Split('\n').Select(l => l.TrimEnd('\r')).ToList();
+        foreach (var (name, available) in CommandLine.Options)
+        {
+            var line = Assert.Single(lines, l => l.TrimStart().StartsWith(name + " ", StringComparison.Ordinal));
+            Assert.Equal(!available, line.Contains("(not yet available)"));
+        }
+        Assert.Contains(CommandLine.Options, o => o is { Name: "--mission", Available: false });
+        Assert.Contains(CommandLine.Options, o => o is { Name: "--frames", Available: true });
+    }
+
+    [Fact]
+    public void Options_not_yet_available_parse_and_say_so_once_each()
+    {
+        var result = CommandLine.Parse(Split("--headless --mission 4 --timedemo --frames 10"));
+        Assert.False(result.IsError);
+        Assert.Equal(["--mission is not available yet; it is ignored.", "--timedemo is not available yet; it is ignored."], result.Notices);
+    }
+}

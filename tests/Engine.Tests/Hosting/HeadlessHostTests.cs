@@ -1,0 +1,123 @@
+using Barkhaven.Engine.Hosting;
+
+namespace Barkhaven.Engine.Tests.Hosting;
+
+public sealed class HeadlessHostTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "bh-host-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter output = new();
+    private readonly StringWriter error = new();
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); } catch (DirectoryNotFoundException) { }
+    }
+
+    /// <summary>Counts the frames it sees and can end the run, the way a game script would.</summary>
+    private sealed class Driver : Behaviour
+    {
+        public static int Seen;
+        public int QuitAtFrame = -1;
+        public bool StopHost;
+        public HeadlessHost? Host;
+        public bool FreezeTime;
+
+        protected override void Start()
+        {
+            if (FreezeTime) Time.TimeScale = 0;
+        }
+
+        protected override void Update()
+        {
+            Seen = Time.FrameCount;
+            if (Time.FrameCount != QuitAtFrame) return;
+            PlayerPrefs.SetInt("quitAt", Time.FrameCount);
+            if (StopHost) Host!.RequestStop();
+            else Application.Quit();
+        }
+    }
+
+    private HeadlessHost Host(HostOptions options, Action<Driver>? setup = null)
+    {
+        HeadlessHost? host = null;
+        host = new HeadlessHost(options, DataFolders.Resolve(root, _ => null, null), scenes =>
+        {
+            scenes.Register("Start", () =>
+            {
+                var d = new GameObject("driver").AddComponent<Driver>();
+                d.Host = host;
+                setup?.Invoke(d);
+            });
+            scenes.Register("Other", () => { });
+        }, output, error);
+        Driver.Seen = 0;
+        return host;
+    }
+
+    [Theory]
+    [InlineData(120)]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_run_of_n_frames_runs_n_frames_and_exits_0(int frames)
+    {
+        var host = Host(new HostOptions { Frames = frames });
+        Assert.Equal(0, host.Run());
+        Assert.Equal(frames, host.FramesRun);
+        Assert.Equal(frames, Driver.Seen);
+        var console = output.ToString().TrimEnd().Split('\n');
+        Assert.Equal(2, console.Length);
+        Assert.Equal($"Barkhaven: scene Start, {frames} frames, exit code 0", console[1].TrimEnd());
+        Assert.Equal("", error.ToString());
+        var log = File.ReadAllLines(Path.Combine(root, "data", "logs", "barkhaven.log"));
+        Assert.Contains(log, l => l.StartsWith("Headless host: started"));
+        Assert.Equal($"Headless host: {frames} frames, exit code 0", log[^1]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_run_stops_after_the_frame_in_which_the_game_quits_or_the_host_is_stopped(bool stopHost)
+    {
+        var host = Host(new HostOptions { Frames = 100 }, d => { d.QuitAtFrame = 10; d.StopHost = stopHost; });
+        Assert.Equal(0, host.Run());
+        Assert.Equal(10, host.FramesRun);
+        // What the game saved in its last frame is on disk after the run.
+        var saved = new SettingsStore(Path.Combine(root, "config", "settings.json"));
+        Assert.Equal(10, saved.GetInt("quitAt"));
+    }
+
+    [Theory]
+    [InlineData(1.0, 1f / 60, false, 60)]
+    [InlineData(1.0, 1f / 60, true, 60)]
+    [InlineData(0.5, 0.1f, false, 5)]
+    public void A_seconds_limit_counts_unscaled_simulated_time(double seconds, float dt, bool freeze, int frames)
+    {
+        var host = Host(new HostOptions { Seconds = seconds, FixedDt = dt, Frames = 1000 }, d => d.FreezeTime = freeze);
+        Assert.Equal(0, host.Run());
+        Assert.Equal(frames, host.FramesRun);
+    }
+
+    [Fact]
+    public void The_scene_option_picks_the_start_scene_and_an_unknown_one_exits_2()
+    {
+        var other = Host(new HostOptions { Frames = 3, Scene = "Other" });
+        Assert.Equal(0, other.Run());
+        Assert.Equal(0, Driver.Seen);
+        Assert.Contains("scene Other, 3 frames", output.ToString());
+
+        var unknown = Host(new HostOptions { Frames = 3, Scene = "Nowhere" });
+        Assert.Equal(2, unknown.Run());
+        Assert.Equal(0, unknown.FramesRun);
+        Assert.Equal("Barkhaven: unknown scene 'Nowhere' (scenes: Start, Other); see --help", error.ToString().TrimEnd());
+    }
+
+    [Fact]
+    public void A_failure_outside_the_scripts_is_logged_and_exits_1()
+    {
+        var host = new HeadlessHost(new HostOptions { Frames = 3 }, DataFolders.Resolve(root, _ => null, null),
+            _ => throw new InvalidOperationException("catalogue broke"), output, error);
+        Assert.Equal(1, host.Run());
+        Assert.Contains("catalogue broke", error.ToString());
+        Assert.Contains(File.ReadAllLines(Path.Combine(root, "data", "logs", "barkhaven.log")), l => l.Contains("catalogue broke"));
+    }
+}

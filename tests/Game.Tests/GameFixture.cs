@@ -1,0 +1,68 @@
+using Barkhaven.Engine;
+using Barkhaven.Kits.Ads;
+using OrnAdSdk;
+
+namespace Barkhaven.Game.Tests;
+
+/// <summary>
+/// A fresh run for one test: new engine runtime, the game's statics reset, the scenes of the build
+/// registered (each may be given a builder), and the ad SDK's handlers loaded for known units.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    public const int GamePlayIndex = 3;
+
+    public Runtime Rt { get; }
+
+    public GameFixture(Action? gameplay = null, Action? startup = null, RuntimeOptions? options = null)
+    {
+        GameStatics.ResetForNewRun();
+        Rt = Runtime.Create(options);
+        Rt.Scenes.Register("Startup", startup ?? (() => { }));
+        Rt.Scenes.Register("MainMenu", () => { });
+        Rt.Scenes.Register("Selection", () => { });
+        Rt.Scenes.Register("GamePlay", gameplay ?? (() => { }));
+        Rt.Scenes.Register("StartMenu", () => { });
+    }
+
+    /// <summary>Configures the ad units as a read configuration would, and loads the SDK's handlers.</summary>
+    public void ConfigureAds()
+    {
+        AdIDs._bannerAdUnitId = "banner";
+        AdIDs._bannerAdUnit2Id = "banner2";
+        AdIDs._BigBannerAdUnitId = "big";
+        AdIDs._interstitialOnSelectionId = "sel";
+        AdIDs._interstitialOnGpEndId = "end";
+        AdIDs._interstitialOnExit = "exit";
+        AdIDs._VideoOnRewardId = "video";
+        AdIDs._NativeAdID = "native";
+        var sdk = AdMediationSdk.Instance;
+        sdk.LoadBannerPluginsForAdUnits(["banner", "banner2", "big"]);
+        sdk.LoadInterstitialPluginsForAdUnits(["end", "exit", "sel"]);
+        sdk.LoadRewardedVideoPluginsForAdUnits(["video"]);
+    }
+
+    public IReadOnlyList<string> AdCalls => AdMediationSdk.Instance.Calls;
+
+    public IReadOnlyList<string> Log => Rt.Log.Lines;
+
+    public string Scene => SceneManager.GetActiveScene().Name;
+
+    public void Frames(int n, float dt = 1f / 60f) => Rt.RunFrames(n, dt);
+
+    public void Seconds(float s, float dt = 1f / 60f) => Rt.RunSeconds(s, dt);
+
+    public void Dispose()
+    {
+        Rt.Dispose();
+        GameStatics.ResetForNewRun();
+    }
+
+    /// <summary>An inactive object (panels and dialogs start hidden).</summary>
+    public static GameObject Hidden(string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        return go;
+    }
+}
