@@ -48,4 +48,20 @@ public class SampleDocumentsTests : IDisposable
         Assert.Equal("bh-unit-inter-selection-0001", AdIDs._interstitialOnSelectionId);
         Assert.Equal("5", AdIDs.LoadingWaitTimeOnGameStart);
     }
+
+    [Fact]
+    public void The_embedded_fallback_is_registered_under_the_application_identifier()
+    {
+        Assert.True(AdDocuments.RegisterFallback());
+        Assert.Equal(Document("fallback.xml"), Resources.LoadText(Application.Identifier)!.Text);
+    }
+
+    [Fact]
+    public void The_build_gives_a_sixteen_character_pass_phrase_and_example_addresses()
+    {
+        Assert.Equal(16, PublisherSettings.Current.ConfigPassPhrase.Length);
+        Assert.EndsWith(".example/ads/", PublisherSettings.Current.ConfigServerUrl);
+        AdStatics.ResetForNewRun();
+        Assert.Equal(PublisherSettings.Current.ConfigPassPhrase, AdIDs.Cipher_Passwords);
+    }
 }
