@@ -54,20 +54,17 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerExit(Collider other) { }
     protected internal virtual void OnCollisionEnter(Collision collision) { }
 
-    internal void CallAwake() => Guard(Awake, nameof(Awake));
-    internal void CallOnEnable() => Guard(OnEnable, nameof(OnEnable));
-    internal void CallStart() => Guard(Start, nameof(Start));
-    internal void CallUpdate() => Guard(Update, nameof(Update));
-    internal void CallLateUpdate() => Guard(LateUpdate, nameof(LateUpdate));
-    internal void CallOnGUI() => Guard(OnGUI, nameof(OnGUI));
-    internal void CallOnDisable() => Guard(OnDisable, nameof(OnDisable));
-    internal void CallOnDestroy() => Guard(OnDestroy, nameof(OnDestroy));
+    // Each message has its own try/catch: passing the method as a delegate would allocate every frame.
+    internal void CallAwake() { try { Awake(); } catch (Exception e) { Report(e, nameof(Awake)); } }
+    internal void CallOnEnable() { try { OnEnable(); } catch (Exception e) { Report(e, nameof(OnEnable)); } }
+    internal void CallStart() { try { Start(); } catch (Exception e) { Report(e, nameof(Start)); } }
+    internal void CallUpdate() { try { Update(); } catch (Exception e) { Report(e, nameof(Update)); } }
+    internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception e) { Report(e, nameof(LateUpdate)); } }
+    internal void CallOnGUI() { try { OnGUI(); } catch (Exception e) { Report(e, nameof(OnGUI)); } }
+    internal void CallOnDisable() { try { OnDisable(); } catch (Exception e) { Report(e, nameof(OnDisable)); } }
+    internal void CallOnDestroy() { try { OnDestroy(); } catch (Exception e) { Report(e, nameof(OnDestroy)); } }
 
-    private void Guard(Action message, string what)
-    {
-        try { message(); }
-        catch (Exception e) { Debug.LogException(e, $"{GetType().Name}.{what} on {owner?.Name}"); }
-    }
+    private void Report(Exception e, string what) => Debug.LogException(e, $"{GetType().Name}.{what} on {owner?.Name}");
 
     internal override void OnAttached()
     {
