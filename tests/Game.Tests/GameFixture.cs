@@ -52,6 +52,18 @@ public sealed class GameFixture : IDisposable
 
     public void Seconds(float s, float dt = 1f / 60f) => Rt.RunSeconds(s, dt);
 
+    /// <summary>Runs frames until <paramref name="s"/> seconds of game (scaled) time have passed; returns the real seconds it took.</summary>
+    public float ScaledSeconds(float s, float dt = 1f / 60f)
+    {
+        double start = Rt.Time.TimeSinceStart, realStart = Rt.Time.RealtimeSinceStartup;
+        for (int guard = 0; Rt.Time.TimeSinceStart - start < s - 1e-4; guard++)
+        {
+            if (guard > 100_000) throw new InvalidOperationException("game time does not advance (time scale 0?)");
+            Rt.Step(dt);
+        }
+        return (float)(Rt.Time.RealtimeSinceStartup - realStart);
+    }
+
     public void Dispose()
     {
         Rt.Dispose();
