@@ -123,4 +123,16 @@ public class NativeAdSceneTests : IDisposable
         rt.RunSeconds(1f);
         Assert.Equal(calls, AdMediationSdk.Instance.Calls.Count);
     }
+
+    [Fact]
+    public void An_sdk_event_that_arrives_after_the_startup_scene_was_left_reaches_no_one()
+    {
+        Start(offline: false, initDelay: 3f);
+        rt.RunSeconds(0.5f);
+        rt.Scenes.LoadImmediately("MainMenu");
+        rt.RunSeconds(4f);
+        Assert.True(AdMediationSdk.Instance.IsSdkInitialized);
+        Assert.DoesNotContain(AdMediationSdk.Instance.Calls, c => c.StartsWith("RequestBanner"));
+        Assert.DoesNotContain(rt.Log.Lines, l => l.Contains("Exception") || l.Contains("not started"));
+    }
 }
