@@ -13,5 +13,12 @@ public static class AdStatics
         QuorvaleAds.ResetForNewRun();
         GameStartScript.ResetForNewRun();
         UtilsOrnSdk.ResetForNewRun();
+        customAds.ResetStatics();
+        ShowLoadingPanel.ResetStatics();
+        MiniADdIcon_script.ResetStatics();
+        MiniADdIcon2_script.ResetStatics();
+        MiniADdIcon3_script.ResetStatics();
+        MiniADdIcon4_script.ResetStatics();
+        MiniADdIcon5_script.ResetStatics();
     }
 }

@@ -12,5 +12,8 @@ public static class GameStatics
         DogController.ResetStatics();
         GameDialogs.ResetStatics();
         TimeController.ResetStatics();
+        CheckpointController.ResetStatics();
+        DogMainMenu.ResetStatics();
+        Forever.ResetStatics();
     }
 }

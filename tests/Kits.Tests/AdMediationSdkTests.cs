@@ -100,4 +100,16 @@ public class AdMediationSdkTests
         Assert.False(sdk.Banners["b1"].Visible);
         Assert.Null(sdk.CurrentInterstitial);
     }
+
+    [Fact]
+    public void A_throwing_event_handler_is_logged_and_the_ad_still_shows()
+    {
+        using var rt = Runtime.Create();
+        var sdk = Ready(rt, new AdSdkConfiguration { AdUnitId = "b1", LoadDelay = 0f });
+        sdk.InterstitialShown += _ => throw new InvalidOperationException("handler broke");
+        sdk.RequestInterstitialAd("i1");
+        sdk.ShowInterstitialAd("i1");
+        Assert.NotNull(sdk.CurrentInterstitial);
+        Assert.Contains(rt.Log.Lines, l => l.Contains("handler broke"));
+    }
 }

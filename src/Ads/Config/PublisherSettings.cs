@@ -32,6 +32,9 @@ public sealed class PublisherSettings
 
     public string StoreHost { get; init; } = BuildValue("StoreHost", "play.barkhaven.example");
 
+    /// <summary>The publisher's name as the store's search knows it.</summary>
+    public string PublisherName { get; init; } = BuildValue("PublisherName", "Barkhaven Games");
+
     public string FeedbackAddress { get; init; } = BuildValue("FeedbackAddress", "feedback@barkhaven.example");
 
     public string PrivacyPolicyUrl { get; init; } = BuildValue("PrivacyPolicyUrl", "https://www.barkhaven.example/privacy");

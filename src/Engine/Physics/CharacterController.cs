@@ -196,6 +196,17 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
+    /// <summary>
+    /// Tells the edge of a step from a steep slope: just beyond the contact, the top of a step is
+    /// flat ground, while a slope goes on rising.
+    /// </summary>
+    private bool IsStepEdge(PhysicsWorld world, Vector3 contact, Vector3 towards)
+    {
+        var from = contact + towards * 0.02f + new Vector3(0f, 0.05f, 0f);
+        if (!world.CastForController(from, -Vector3.UnitY, 0.1f, staticBody, out var hit)) return false;
+        return hit.Normal.Y >= MathF.Cos(MathEx.Clamp(SlopeLimit, 0f, 90f) * MathEx.Deg2Rad);
+    }
+
     private CollisionFlags Resolve(PhysicsWorld world, ref Vector3 p, float r, float half)
     {
         var flags = CollisionFlags.None;
@@ -216,12 +227,12 @@ public sealed class CharacterController : Collider
             {
                 if (candidates[k] is not ColliderShape cs) continue;
                 var o = cs.Owner;
-                if (o == this || cs.IsTrigger || !o.inWorld || o.owner == owner) continue;
+                if (o == this || cs.IsTrigger || !o.inWorld || o.Transform.IsChildOf(Transform)) continue;
                 var body = cs.RigidBody;
                 if (body == null) continue;
                 var jp = p.ToJ();
                 if (!NarrowPhase.Collision(capsule, cs, identity, body.Orientation, jp, body.Position,
-                        out _, out _, out var n, out float penetration)) continue;
+                        out _, out var touch, out var n, out float penetration)) continue;
                 if (!(penetration > -skin)) continue;
                 var push = -n.ToV(); // out of the other shape
                 float amount = penetration + skin;
@@ -229,14 +240,24 @@ public sealed class CharacterController : Collider
                 else if (push.Y <= -0.5f) flags |= CollisionFlags.Above;
                 else
                 {
-                    flags |= CollisionFlags.Sides;
-                    // Too steep to stand on: push straight back so that it cannot be climbed.
                     var flat = new Vector3(push.X, 0f, push.Z);
                     float fl = flat.Length();
-                    if (push.Y > 0f && fl > 0.1f)
+                    float feet = p.Y - half - r;
+                    var contact = touch.ToV();
+                    if (push.Y > 0f && contact.Y <= feet + StepOffset + skin && fl > 1e-4f && IsStepEdge(world, contact, -flat / fl))
                     {
-                        push = flat / fl;
-                        amount /= fl;
+                        // The edge of a low step: ride up over it.
+                        flags |= CollisionFlags.Below;
+                    }
+                    else
+                    {
+                        flags |= CollisionFlags.Sides;
+                        // Too steep to stand on: push straight back so that it cannot be climbed.
+                        if (push.Y > 0f && fl > 0.1f)
+                        {
+                            push = flat / fl;
+                            amount /= fl;
+                        }
                     }
                 }
                 if (amount > 1e-6f)

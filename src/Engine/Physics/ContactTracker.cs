@@ -31,7 +31,10 @@ internal sealed class ContactTracker
             var ms = m.shape;
             if (!m.inWorld || ms == null) continue;
             candidates.Clear();
-            tree.Query(candidates, ms.WorldBoundingBox);
+            var mb = ms.RigidBody;
+            if (mb == null) continue;
+            ms.TightBounds(mb.Orientation, mb.Position, out var box);
+            tree.Query(candidates, box);
             for (int k = 0; k < candidates.Count; k++)
             {
                 if (candidates[k] is not ColliderShape os) continue;
@@ -40,6 +43,8 @@ internal sealed class ContactTracker
                 if (m.rigidbody != null && m.rigidbody == o.rigidbody) continue;
                 bool trigger = m.IsTrigger || o.IsTrigger;
                 if (!trigger && !m.IsActor && !o.IsActor) continue;
+                // An object's own parts (a zone and its child post) never touch each other.
+                if (m.Transform.IsChildOf(o.Transform) || o.Transform.IsChildOf(m.Transform)) continue;
                 long key = ContactPair.Key(m, o);
                 pairs.TryGetValue(key, out var pair);
                 if (pair != null && pair.Stamp == stamp) continue;

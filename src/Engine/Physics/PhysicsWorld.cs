@@ -27,7 +27,10 @@ public sealed class PhysicsWorld : IDisposable
 
     private readonly Runtime runtime;
     private World? jitter;
-    private readonly List<Collider> polled = new();
+    // Colliders on static bodies of their own, beside their transform and the version last synced:
+    // the per-frame scan for script moves reads one transform per collider and nothing else.
+    private PolledEntry[] polled = new PolledEntry[64];
+    private int polledCount;
     private readonly List<Rigidbody> bodies = new();
     private readonly List<CharacterController> controllers = new();
     private readonly List<WheelCollider> wheels = new();
@@ -67,7 +70,7 @@ public sealed class PhysicsWorld : IDisposable
     public bool AutoSyncTransforms { get; set; }
 
     /// <summary>Colliders in the world (for diagnostics and benchmarks).</summary>
-    public int ColliderCount => polled.Count + bodies.Sum(b => b.colliders.Count);
+    public int ColliderCount => polledCount + bodies.Sum(b => b.colliders.Count);
 
     /// <summary>Pairs currently overlapping or touching (for diagnostics and tests).</summary>
     public int ContactCount => tracker.PairCount;
@@ -148,6 +151,10 @@ public sealed class PhysicsWorld : IDisposable
     internal bool CastForWheel(Vector3 origin, Vector3 direction, float length, Jitter2.Dynamics.RigidBody car, out RaycastHit hit) =>
         queries.Raycast(origin, direction, length, false, car, out hit);
 
+    /// <summary>A character controller's probe: solid colliders only, never the controller itself.</summary>
+    internal bool CastForController(Vector3 origin, Vector3 direction, float length, Jitter2.Dynamics.RigidBody? self, out RaycastHit hit) =>
+        queries.Raycast(origin, direction, length, false, self, out hit);
+
     internal List<IDynamicTreeProxy> ControllerScratch { get; } = new(32);
 
     // ---- membership -----------------------------------------------------------------------
@@ -218,14 +225,32 @@ public sealed class PhysicsWorld : IDisposable
         body.Friction = DefaultFriction;
         body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
-        var shape = new ColliderShape(c, c.CreatePrimitive(scale), offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+        var shape = CreateShape(c, scale, offset, turn);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.staticBody = body;
         c.shape = shape;
         c.syncedVersion = t.Version;
         c.syncedScale = t.LossyScale;
-        c.pollIndex = polled.Count;
-        polled.Add(c);
+        if (polledCount == polled.Length) Array.Resize(ref polled, polled.Length * 2);
+        polled[polledCount] = new PolledEntry { Transform = t, Version = t.Version, Collider = c };
+        c.pollIndex = polledCount++;
+    }
+
+    /// <summary>
+    /// Makes a collider's Jitter shape. Sizes or placements that Jitter refuses (not numbers, say)
+    /// are logged and replaced by a speck at the collider's origin, so that the game goes on.
+    /// </summary>
+    internal static ColliderShape CreateShape(Collider c, Vector3 scale, Vector3 offset, Quaternion turn)
+    {
+        try
+        {
+            return new ColliderShape(c, c.CreatePrimitive(scale), offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+        }
+        catch (ArgumentException e)
+        {
+            Debug.LogWarning($"{c.GetType().Name} on {c.Name}: unusable shape ({e.Message}); a speck stands in for it");
+            return new ColliderShape(c, new Jitter2.Collision.Shapes.SphereShape(MinExtent), JVector.Zero, JMatrix.Identity);
+        }
     }
 
     private void DetachStatic(Collider c)
@@ -233,12 +258,11 @@ public sealed class PhysicsWorld : IDisposable
         if (c.staticBody != null && jitter != null) jitter.Remove(c.staticBody);
         c.staticBody = null;
         int i = c.pollIndex;
-        if (i >= 0 && i < polled.Count && polled[i] == c)
+        if (i >= 0 && i < polledCount && polled[i].Collider == c)
         {
-            var last = polled[^1];
-            polled[i] = last;
-            last.pollIndex = i;
-            polled.RemoveAt(polled.Count - 1);
+            polled[i] = polled[--polledCount];
+            polled[i].Collider.pollIndex = i;
+            polled[polledCount] = default;
         }
         c.pollIndex = -1;
     }
@@ -339,11 +363,11 @@ public sealed class PhysicsWorld : IDisposable
     private void Poll()
     {
         polledFrame = runtime.Time.FrameCount;
-        for (int i = 0; i < polled.Count; i++)
+        for (int i = 0; i < polledCount; i++)
         {
-            var c = polled[i];
-            if (c.Transform.Version == c.syncedVersion) continue;
-            if (SyncStatic(c)) i--; // it moved onto a rigid body; another collider took its slot
+            ref var entry = ref polled[i];
+            if (entry.Transform.Version == entry.Version) continue;
+            if (SyncStatic(entry.Collider)) i--; // it moved onto a rigid body; another collider took its slot
         }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -370,6 +394,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         var t = c.Transform;
         c.syncedVersion = t.Version;
+        if (c.pollIndex >= 0) polled[c.pollIndex].Version = t.Version;
         var scale = t.LossyScale;
         if (scale != c.syncedScale)
         {
@@ -379,12 +404,29 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
         var body = c.staticBody!;
+        var shape = c.shape!;
         c.GetStaticPlacement(out var position, out var rotation, out _, out _);
         if (!Valid(c, position, rotation, scale)) return;
         var p = position.ToJ();
-        if (!p.Equals(body.Position)) body.Position = p;
         var q = rotation.ToJ();
-        if (!q.Equals(body.Orientation)) body.Orientation = q;
+        var was = body.Position;
+        if (p.Equals(was) && q.Equals(body.Orientation)) return;
+        if (body.Contacts.Count > 0)
+        {
+            // Something rests on it: Jitter's own setters wake it and refresh the contacts.
+            body.Position = p;
+            body.Orientation = q;
+            return;
+        }
+        // Nothing touches it, so only the tree needs to know, and only once the shape leaves the
+        // slack of its box. The slack follows the speed: about four frames of this move.
+        ref var data = ref body.Data;
+        data.Position = p;
+        data.Orientation = q;
+        shape.TightBounds(q, p, out var tight);
+        if (shape.WorldBoundingBox.Contains(tight) == JBoundingBox.ContainmentType.Contains) return;
+        shape.Margin = Math.Clamp(4f * (p - was).Length(), 0.05f, 2f);
+        Jitter.DynamicTree.Update(shape);
     }
 
     /// <summary>A character controller moved itself: update its shape now so that later queries see it.</summary>
@@ -434,10 +476,13 @@ public sealed class PhysicsWorld : IDisposable
 
     private void Substep(float h)
     {
+        // Without rigid bodies there is nothing to simulate, and Jitter's step has a cost of its own.
+        if (bodies.Count == 0) return;
         var w = Jitter;
         for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeSubstep(h);
         PrepareWheels();
         for (int i = 0; i < wheels.Count; i++) wheels[i].Simulate(this, h);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].ApplyForce();
         w.Step(h, false);
         for (int i = 0; i < bodies.Count; i++) bodies[i].AfterSubstep();
     }
@@ -446,6 +491,13 @@ public sealed class PhysicsWorld : IDisposable
     {
         for (int i = 0; i < bodies.Count; i++) bodies[i].wheelCount = 0;
         for (int i = 0; i < wheels.Count; i++) wheels[i].Attach();
+    }
+
+    private struct PolledEntry
+    {
+        public Transform Transform;
+        public int Version;
+        public Collider Collider;
     }
 
     public void Dispose()

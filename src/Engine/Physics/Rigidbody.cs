@@ -350,7 +350,7 @@ public sealed class Rigidbody : Component
             var scale = ct.LossyScale;
             var offset = Vector3.Transform(c.WorldCenter - worldCom, inv);
             var turn = inv * ct.Rotation * c.PrimitiveRotation;
-            var shape = new ColliderShape(c, c.CreatePrimitive(scale), offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+            var shape = PhysicsWorld.CreateShape(c, scale, offset, turn);
             b.AddShape(shape, MassInertiaUpdateMode.Preserve);
             c.shape = shape;
             c.placedPosition = Vector3.Transform(ct.Position - pos, inv);

@@ -28,6 +28,9 @@ public sealed class WheelCollider : Component
     private float spinDegrees;
     private float lastCompression;
     private float hitDistance;
+    private Vector3 pendingImpulse;
+    private Vector3 pendingPoint;
+    private bool hasImpulse;
 
     public float Radius { get; set; } = 0.5f;
 
@@ -114,8 +117,13 @@ public sealed class WheelCollider : Component
         mountTurn = inv * t.Rotation;
     }
 
+    /// <summary>
+    /// Works out this step's ground force from the body as it is before any wheel pushes it, so
+    /// that the order of the wheels does not matter; <see cref="ApplyForce"/> then applies it.
+    /// </summary>
     internal void Simulate(PhysicsWorld world, float h)
     {
+        hasImpulse = false;
         var rb = body;
         var b = rb?.body;
         if (rb == null || b == null || rb.IsKinematic)
@@ -175,9 +183,19 @@ public sealed class WheelCollider : Component
             fAlong = MathEx.Clamp(fAlong, -maxAlong, maxAlong);
             force += side * fSide + forward * fAlong;
         }
-        b.ApplyImpulse((force * h).ToJ(), at.ToJ(), MotorTorque != 0f);
+        pendingImpulse = force * h;
+        pendingPoint = at;
+        hasImpulse = true;
         angularSpeed = vAlong / radius;
         spinDegrees = MathEx.Wrap360(spinDegrees + angularSpeed * h * MathEx.Rad2Deg);
+    }
+
+    internal void ApplyForce()
+    {
+        var b = body?.body;
+        if (!hasImpulse || b == null) return;
+        hasImpulse = false;
+        b.ApplyImpulse(pendingImpulse.ToJ(), pendingPoint.ToJ(), MotorTorque != 0f);
     }
 
     /// <summary>In the air the wheel spins up under motor torque and slows under the brake.</summary>

@@ -7,7 +7,8 @@ namespace Barkhaven.Kits.Ads;
 /// The in-process advertising mediation SDK. It keeps banners, interstitials and rewarded videos per
 /// ad unit and shows the publisher's house ads. Calls on ad units without a loaded handler do nothing
 /// but leave a line in the SDK's own diagnostic log. Every call is recorded in order (<see cref="Calls"/>)
-/// so that tests and the headless host can see what the game asked for. One SDK per engine runtime.
+/// so that tests and the headless host can see what the game asked for. What is on screen is drawn
+/// by <see cref="AdVisuals"/> on the SDK's own persistent object. One SDK per engine runtime.
 /// </summary>
 public sealed class AdMediationSdk
 {
@@ -24,6 +25,7 @@ public sealed class AdMediationSdk
     private readonly List<string> diagnostics = new();
     private double initializedEventAt = double.NaN;
     private int houseAdCursor;
+    private AdSdkDriver? driver;
 
     private AdMediationSdk(Runtime runtime) { this.runtime = runtime; }
 
@@ -70,7 +72,7 @@ public sealed class AdMediationSdk
             return;
         }
         initializedEventAt = Now + Math.Max(0f, configuration.InitializedEventDelay);
-        AdSdkDriver.Ensure(this);
+        driver = AdSdkDriver.Ensure(this, driver);
     }
 
     public void LoadBannerPluginsForAdUnits(IEnumerable<string> adUnits) => LoadHandlers("LoadBannerPluginsForAdUnits", bannerHandlers, adUnits);
@@ -96,6 +98,7 @@ public sealed class AdMediationSdk
         if (!Has(bannerHandlers, adUnitId, "RequestBanner")) return;
         if (!Enum.IsDefined(position)) { Diagnose($"RequestBanner: position {(int)position} is not 0 to 6"); return; }
         banners[adUnitId] = new Banner(adUnitId, position, maxWidth, maxHeight, NextHouseAd()) { Visible = !Configuration.NoFill };
+        Changed();
     }
 
     public void ShowBanner(string adUnitId, bool shown)
@@ -104,6 +107,7 @@ public sealed class AdMediationSdk
         if (!Has(bannerHandlers, adUnitId, shown ? "ShowBanner" : "HideBanner")) return;
         if (!banners.TryGetValue(adUnitId, out var b)) { Diagnose($"No banner requested for ad unit '{adUnitId}'"); return; }
         b.Visible = shown && !Configuration.NoFill;
+        Changed();
     }
 
     public void DestroyBanner(string adUnitId)
@@ -111,6 +115,7 @@ public sealed class AdMediationSdk
         Record("DestroyBanner", adUnitId);
         if (!Has(bannerHandlers, adUnitId, "DestroyBanner")) return;
         if (!banners.Remove(adUnitId)) Diagnose($"No banner to destroy for ad unit '{adUnitId}'");
+        else Changed();
     }
 
     // ---- interstitials -------------------------------------------------------------------
@@ -134,7 +139,8 @@ public sealed class AdMediationSdk
         if (CurrentInterstitial != null || CurrentVideo != null) { Diagnose($"An ad is already on screen; '{adUnitId}' not shown"); return; }
         interstitialReadyAt.Remove(adUnitId);
         CurrentInterstitial = new ShownAd(adUnitId, NextHouseAd(), Now, Configuration.InterstitialCloseDelay);
-        InterstitialShown?.Invoke(adUnitId);
+        Changed();
+        Raise(InterstitialShown, adUnitId, "interstitial-shown");
     }
 
     /// <summary>Closes the interstitial (its close button); refused until the close delay has passed.</summary>
@@ -144,7 +150,8 @@ public sealed class AdMediationSdk
         if (ad == null || Now < ad.ClosableAt) return false;
         Record("CloseInterstitial", ad.AdUnitId);
         CurrentInterstitial = null;
-        InterstitialDismissed?.Invoke(ad.AdUnitId);
+        Changed();
+        Raise(InterstitialDismissed, ad.AdUnitId, "interstitial-dismissed");
         return true;
     }
 
@@ -171,7 +178,8 @@ public sealed class AdMediationSdk
         if (CurrentInterstitial != null || CurrentVideo != null) { Diagnose($"An ad is already on screen; '{adUnitId}' not shown"); return; }
         videoReadyAt.Remove(adUnitId);
         CurrentVideo = new ShownAd(adUnitId, NextHouseAd(), Now, Configuration.RewardedVideoLength);
-        RewardedVideoShown?.Invoke(adUnitId);
+        Changed();
+        Raise(RewardedVideoShown, adUnitId, "rewarded-video-shown");
     }
 
     /// <summary>Seconds left of the video on screen (0 when it can be closed).</summary>
@@ -183,7 +191,8 @@ public sealed class AdMediationSdk
         if (ad == null || Now < ad.ClosableAt) return false;
         Record("CloseRewardedVideo", ad.AdUnitId);
         CurrentVideo = null;
-        RewardedVideoClosed?.Invoke(ad.AdUnitId);
+        Changed();
+        Raise(RewardedVideoClosed, ad.AdUnitId, "rewarded-video-closed");
         return true;
     }
 
@@ -191,7 +200,7 @@ public sealed class AdMediationSdk
 
     // ---- frame ---------------------------------------------------------------------------
 
-    /// <summary>Raises due events; driven once per frame by the SDK's own hidden object.</summary>
+    /// <summary>Raises due events and brings the drawn ads up to date; driven once per frame by the SDK's own object.</summary>
     internal void Tick()
     {
         if (!double.IsNaN(initializedEventAt) && Now >= initializedEventAt)
@@ -199,10 +208,13 @@ public sealed class AdMediationSdk
             initializedEventAt = double.NaN;
             IsSdkInitialized = true;
             Diagnose("SDK initialized");
-            try { SdkInitialized?.Invoke(Configuration.AdUnitId); }
-            catch (Exception e) { Debug.LogException(e, "SDK-initialized handler"); }
+            Raise(SdkInitialized, Configuration.AdUnitId, "SDK-initialized");
         }
+        driver?.Sync(Now);
     }
+
+    /// <summary>The SDK's object, for its drawn ads (tests look at them).</summary>
+    internal AdSdkDriver Driver => driver = AdSdkDriver.Ensure(this, driver);
 
     // ---- helpers -------------------------------------------------------------------------
 
@@ -211,6 +223,19 @@ public sealed class AdMediationSdk
         if (adUnitId != null && handlers.Contains(adUnitId)) return true;
         Diagnose($"{op}: no handler loaded for ad unit '{adUnitId}'");
         return false;
+    }
+
+    // What is shown changed: the drawn ads follow at once rather than at the next frame.
+    private void Changed() => Driver.Sync(Now);
+
+    private static void Raise(Action<string>? handlers, string adUnitId, string what)
+    {
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<string>)d)(adUnitId); }
+            catch (Exception e) { Debug.LogException(e, what + " handler"); }
+        }
     }
 
     private HouseAd NextHouseAd() => HouseAd.Catalogue[houseAdCursor++ % HouseAd.Catalogue.Count];

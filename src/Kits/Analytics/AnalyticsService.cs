@@ -8,14 +8,23 @@ namespace Barkhaven.Kits.Analytics;
 
 /// <summary>
 /// The analytics service: tracking starts with an account key, then named events are appended as
-/// JSON lines to "analytics.jsonl" in the data folder. The key itself is never written: only a short
-/// fingerprint of it (the first 8 hex digits of its SHA-256), so a log can be matched to an account.
+/// JSON lines to "analytics.jsonl" in the data folder. The key itself is never written nor kept: only
+/// a short fingerprint of it (the first 8 hex digits of its SHA-256), so a log can be matched to an
+/// account. A file that cannot be written costs a log line, never the game; a file past
+/// <see cref="MaxFileBytes"/> is moved aside to "analytics.jsonl.1" so it cannot fill the disk.
 /// </summary>
 public sealed class AnalyticsService
 {
+    public const string FileName = "analytics.jsonl";
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Longer event names are cut to this many characters.</summary>
+    public const int MaxNameLength = 200;
+
     private static readonly ConditionalWeakTable<Runtime, AnalyticsService> PerRuntime = new();
     private readonly Runtime runtime;
     private string? fingerprint;
+    private bool warned;
 
     private AnalyticsService(Runtime runtime) { this.runtime = runtime; }
 
@@ -28,7 +37,7 @@ public sealed class AnalyticsService
 
     public string? KeyFingerprint => fingerprint;
 
-    public string? FilePath => runtime.Options.DataDir == null ? null : Path.Combine(runtime.Options.DataDir, "analytics.jsonl");
+    public string? FilePath => runtime.Options.DataDir == null ? null : Path.Combine(runtime.Options.DataDir, FileName);
 
     public static string Fingerprint(string key) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..8];
@@ -44,9 +53,15 @@ public sealed class AnalyticsService
         Write("session-start", null);
     }
 
-    public void LogEvent(string eventName)
+    public void LogEvent(string? eventName)
     {
         if (fingerprint == null) return;
+        if (string.IsNullOrEmpty(eventName))
+        {
+            Debug.Log("Analytics: event without a name ignored");
+            return;
+        }
+        if (eventName.Length > MaxNameLength) eventName = eventName[..MaxNameLength];
         Events.Add(eventName);
         Write("event", eventName);
     }
@@ -65,11 +80,16 @@ public sealed class AnalyticsService
                 ["account"] = fingerprint,
             });
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
             File.AppendAllText(path, line + "\n");
+            warned = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Debug.Log($"Analytics: could not write {path}: {e.Message}");
+            // One line per run of failures: a full disk must not flood the log.
+            if (!warned) Debug.Log($"Analytics: could not write {path}: {e.Message}");
+            warned = true;
         }
     }
 }

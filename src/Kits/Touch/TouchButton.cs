@@ -4,26 +4,44 @@ namespace Barkhaven.Kits.Touch;
 
 /// <summary>
 /// A touch-kit button: a press raises the kit's button-down and the release its button-up, with
-/// <see cref="ButtonName"/>. The screen button on the same object, or a bound key, presses it.
+/// <see cref="ButtonName"/> (the object's name unless set). The screen button on the same object is
+/// pressed by the mouse or a touch; <see cref="BoundKey"/> presses it from the keyboard. Both only
+/// while the button is shown and, when there is a screen button, interactable.
 /// </summary>
 public class TouchButton : Behaviour
 {
     public string ButtonName = "";
     public KeyCode BoundKey = KeyCode.None;
 
+    private Button? button;
     private bool keyHeld;
+    private bool screenHeld;
 
     protected override void Awake()
     {
         if (ButtonName.Length == 0) ButtonName = GameObject.Name;
-        GetComponent<Button>()?.OnClick.AddListener(Release);
+        button = GetComponent<Button>();
+        button?.OnClick.AddListener(OnScreenRelease);
+    }
+
+    protected override void OnDisable()
+    {
+        keyHeld = false;
+        screenHeld = false;
     }
 
     protected override void Update()
     {
-        if (BoundKey == KeyCode.None) return;
+        if (button != null)
+        {
+            // The down edge comes from the pointer holding the button; the click is the release on it.
+            bool held = button.CurrentState == SelectionState.Pressed;
+            if (held && !screenHeld) TouchKit.Instance.RaiseButtonDown(ButtonName);
+            screenHeld = held;
+        }
+        if (BoundKey == KeyCode.None || button is { IsInteractive: false }) return;
         var input = Runtime.Current.Input;
-        if (input.GetKeyDown(BoundKey))
+        if (input.GetKeyDown(BoundKey) && !keyHeld)
         {
             keyHeld = true;
             TouchKit.Instance.RaiseButtonDown(ButtonName);
@@ -35,6 +53,16 @@ public class TouchButton : Behaviour
         }
     }
 
-    /// <summary>A full press and release (a click on the screen button).</summary>
+    private void OnScreenRelease()
+    {
+        if (screenHeld)
+        {
+            screenHeld = false;
+            TouchKit.Instance.RaiseButtonUp(ButtonName);
+        }
+        else Release(); // clicked from code, or pressed and released within one frame
+    }
+
+    /// <summary>A full press and release (input scripts, a click from code).</summary>
     public void Release() => TouchKit.Instance.ReleaseButton(ButtonName);
 }

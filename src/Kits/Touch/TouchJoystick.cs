@@ -1,13 +1,18 @@
 using System.Numerics;
 using Barkhaven.Engine;
+using Barkhaven.Kits.UI;
 
 namespace Barkhaven.Kits.Touch;
 
 /// <summary>
-/// A named on-screen joystick (its object's name) at the lower left. Its axis comes from a drag of the
-/// pointer or a touch inside its area, from the keyboard (W A S D, arrows) or from a host-set axis
-/// (gamepad, input scripts). While activated it moves its target forward by y × <see cref="ForwardSpeed"/>
-/// and turns it by x × <see cref="TurnSpeed"/> degrees per second, and reports every off-centre frame.
+/// A named on-screen joystick (its object's name) at the lower left, drawn as a base and a knob image.
+/// Its axis comes from a drag of the mouse or a touch that began on the base, from the keyboard
+/// (W A S D, arrows) or from a host-set axis (the engine's "Horizontal"/"Vertical" carry the gamepad),
+/// or from <see cref="ScriptedAxis"/>. While activated it moves its target forward by y ×
+/// <see cref="ForwardSpeed"/> and turns it by x × <see cref="TurnSpeed"/> degrees per second (through
+/// the target's character controller when it has one, so it stays on the ground), raises a move event
+/// in every frame the stick is off centre and one move-end when it comes back. Deactivated it does
+/// neither.
 /// </summary>
 public class TouchJoystick : Behaviour
 {
@@ -18,41 +23,67 @@ public class TouchJoystick : Behaviour
     public float ForwardSpeed = 8f;
     public float TurnSpeed = 90f;
 
-    /// <summary>Centre of the stick in reference-canvas pixels (1280 × 720, origin lower left).</summary>
+    /// <summary>Axis lengths below this count as centred (a resting thumb, gamepad drift).</summary>
+    public float DeadZone = 0.05f;
+
+    /// <summary>Centre of the stick in reference-canvas units (1280 × 720, origin lower left).</summary>
     public Vector2 CanvasCentre = new(170, 170);
 
-    /// <summary>Radius of the stick's area in reference-canvas pixels.</summary>
+    /// <summary>Radius of the stick's base in reference-canvas units.</summary>
     public float CanvasRadius = 110f;
 
-    private bool dragging;
+    private static readonly Color BaseColour = new(1f, 1f, 1f, 0.35f);
+    private static readonly Color KnobColour = new(1f, 1f, 1f, 0.8f);
+
+    private bool mouseDrag;
+    private int finger = -1;
     private bool wasMoving;
 
-    /// <summary>The axis of this frame.</summary>
+    /// <summary>The axis of this frame (x turn, y forward), each in [−1, 1].</summary>
     public Vector2 Axis { get; private set; }
 
     /// <summary>Overrides the axis (input scripts, the autoplay bot) until set to null.</summary>
     public Vector2? ScriptedAxis { get; set; }
 
+    /// <summary>The stick's base widget.</summary>
+    public Image? Base { get; private set; }
+
+    /// <summary>The knob widget; it sits at axis × radius from the base's centre.</summary>
+    public Image? Knob { get; private set; }
+
+    protected override void Awake()
+    {
+        var parent = KitWidgets.CanvasFor(GameObject, "JoystickCanvas", 10);
+        Base = KitWidgets.Panel(parent, "JoystickBase", BaseColour, Vector2.Zero, Vector2.Zero, Vector2.One, KitWidgets.Disc(128, 0.12f));
+        Knob = KitWidgets.Panel(Base.Transform, "JoystickKnob", KnobColour, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One, KitWidgets.Disc(64));
+        Knob.RaycastTarget = false;
+        Layout();
+    }
+
+    protected override void OnDisable()
+    {
+        // A hidden stick lets go; showing it again starts from the centre without a stale move-end.
+        mouseDrag = false;
+        finger = -1;
+        wasMoving = false;
+        Axis = Vector2.Zero;
+        Layout();
+    }
+
     protected override void Update()
     {
-        Axis = ReadAxis();
+        var axis = ReadAxis();
+        Axis = IsActivated ? axis : Vector2.Zero;
+        Layout();
         if (!IsActivated)
         {
             wasMoving = false;
             return;
         }
+        MoveTheTarget();
         var kit = TouchKit.Instance;
         if (Axis != Vector2.Zero)
         {
-            if (MoveTarget != null)
-            {
-                float dt = Time.DeltaTime;
-                MoveTarget.Rotate(0f, Axis.X * TurnSpeed * dt, 0f);
-                var motion = MoveTarget.Forward * (Axis.Y * ForwardSpeed * dt);
-                var controller = MoveTarget.GameObject.GetComponent<CharacterController>();
-                if (controller != null && controller.Enabled) controller.Move(motion + new Vector3(0, -0.5f * dt, 0));
-                else MoveTarget.Position += motion;
-            }
             wasMoving = true;
             kit.RaiseMove(new MovingJoystick(GameObject.Name, Axis));
         }
@@ -63,41 +94,82 @@ public class TouchJoystick : Behaviour
         }
     }
 
+    private void MoveTheTarget()
+    {
+        if (MoveTarget == null || MoveTarget.IsDestroyed) return;
+        float dt = Time.DeltaTime;
+        if (Axis.X != 0f) MoveTarget.Rotate(Vector3.UnitY, Axis.X * TurnSpeed * dt, Space.World);
+        var velocity = MoveTarget.Forward * (Axis.Y * ForwardSpeed);
+        var controller = MoveTarget.GameObject.GetComponent<CharacterController>();
+        // The controller moves even at rest, so a dog that left the ground falls back onto it.
+        if (controller != null && controller.Enabled) controller.SimpleMove(velocity);
+        else if (Axis.Y != 0f) MoveTarget.Position += velocity * dt;
+    }
+
+    private void Layout()
+    {
+        if (Base == null || Knob == null) return;
+        float r = MathF.Max(CanvasRadius, 1f);
+        var rect = Base.Rect!;
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = CanvasCentre;
+        rect.SizeDelta = new Vector2(2 * r, 2 * r);
+        var knob = Knob.Rect!;
+        knob.SizeDelta = new Vector2(0.9f * r, 0.9f * r);
+        knob.AnchoredPosition = Axis * r;
+    }
+
     private Vector2 ReadAxis()
     {
         if (ScriptedAxis is { } scripted) return Clamp(scripted);
         var input = Runtime.Current.Input;
-        var pointer = PointerAxis(input);
-        if (pointer is { } p) return p;
-        float x = input.GetAxis("Horizontal");
-        float y = input.GetAxis("Vertical");
-        return Clamp(new Vector2(x, y));
+        if (PointerAxis(input) is { } pointer) return pointer;
+        return Clamp(new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical")));
     }
 
-    /// <summary>A drag that began inside the stick's area steers until the button is released.</summary>
+    /// <summary>A touch or mouse press that began on the base steers until it is lifted, wherever it goes.</summary>
     private Vector2? PointerAxis(InputState input)
     {
-        var screen = input.ScreenSize;
-        float scale = MathF.Min(screen.X / 1280f, screen.Y / 720f);
-        var centre = CanvasCentre * scale;
-        float radius = CanvasRadius * scale;
+        var (centre, radius) = ScreenCircle();
         Vector2? held = null;
+        int tracked = finger;
+        finger = -1;
         foreach (var t in input.Touches)
-            if (t.Phase != TouchPhase.Ended && t.Phase != TouchPhase.Canceled && Vector2.Distance(t.Position, centre) <= radius * 1.5f)
-                held = t.Position;
+        {
+            if (t.Phase == TouchPhase.Ended || t.Phase == TouchPhase.Canceled) continue;
+            bool mine = tracked >= 0 ? t.FingerId == tracked : Vector2.Distance(t.Position, centre) <= radius;
+            if (!mine) continue;
+            finger = t.FingerId;
+            held = t.Position;
+            break;
+        }
         if (held == null)
         {
-            if (input.GetMouseButtonDown(0) && Vector2.Distance(input.PointerPosition, centre) <= radius) dragging = true;
-            if (!input.GetMouseButton(0)) dragging = false;
-            if (dragging) held = input.PointerPosition;
+            if (input.GetMouseButtonDown(0) && Vector2.Distance(input.PointerPosition, centre) <= radius) mouseDrag = true;
+            if (!input.GetMouseButton(0)) mouseDrag = false;
+            if (mouseDrag) held = input.PointerPosition;
         }
         if (held is not { } h) return null;
         return Clamp((h - centre) / radius);
     }
 
-    private static Vector2 Clamp(Vector2 v)
+    private (Vector2 centre, float radius) ScreenCircle()
     {
-        if (float.IsNaN(v.X) || float.IsNaN(v.Y)) return Vector2.Zero;
-        return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+        if (Base != null && Base.IsActiveAndEnabled)
+        {
+            var r = Base.GetScreenRect();
+            return (r.Center, MathF.Max(r.Width / 2f, 1f));
+        }
+        float k = Runtime.Current.UI.ScaleFactor;
+        return (CanvasCentre * k, MathF.Max(CanvasRadius * k, 1f));
+    }
+
+    private Vector2 Clamp(Vector2 v)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) return Vector2.Zero;
+        float len = v.Length();
+        if (len < DeadZone) return Vector2.Zero;
+        return len > 1f ? v / len : v;
     }
 }

@@ -87,6 +87,22 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_collider_moved_in_small_steps_is_found_exactly_where_it_is()
+    {
+        using var rt = Runtime.Create();
+        var box = Fixture.Box("Box", new Vector3(0, 0, 10), Vector3.One);
+        for (int i = 1; i <= 30; i++)
+        {
+            box.Transform.Position += new Vector3(0.05f, 0, 0);
+            rt.Step(1f / 60f);
+            float x = box.Transform.Position.X;
+            Assert.True(Physics.Raycast(new Vector3(x + 0.45f, 0, 0), Vector3.UnitZ, out var hit), $"frame {i}");
+            Assert.Equal(9.5f, hit.Distance, 3);
+            Assert.False(Physics.Raycast(new Vector3(x - 0.55f, 0, 0), Vector3.UnitZ, out _), $"frame {i}");
+        }
+    }
+
+    [Fact]
     public void A_ray_hits_a_turned_and_scaled_box_where_it_really_is()
     {
         using var rt = Runtime.Create();
@@ -98,6 +114,28 @@ public class QueryTests
         Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(8f, hit.Distance, 3);
         Assert.False(Physics.Raycast(new Vector3(1f, 0, 0), Vector3.UnitZ, out _));
+    }
+
+    [Theory]
+    [InlineData(0f, 5f, 0f, 0f, -1f, 0f, 4.5f)]    // onto the side of the capsule from above
+    [InlineData(-5f, 0f, 0f, 1f, 0f, 0f, 3f)]      // along its axis onto the end ball
+    [InlineData(-5f, 0.4f, 0f, 1f, 0f, 0f, 3.2f)]  // off the axis onto the end ball
+    [InlineData(-5f, 0.6f, 0f, 1f, 0f, 0f, -1f)]   // just above it
+    [InlineData(0f, 0f, 10f, 0f, 0f, -1f, 4.5f)]   // onto the ball behind, past the capsule's end
+    public void Rays_hit_capsules_and_spheres_on_their_true_surface(float ox, float oy, float oz, float dx, float dy, float dz, float distance)
+    {
+        using var rt = Runtime.Create();
+        var go = new GameObject("Log");
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Direction = 0;  // lying along X, from -2 to 2
+        capsule.Height = 4f;
+        capsule.Radius = 0.5f;
+        Fixture.Ball("Ball", new Vector3(0, 0, 5), 0.5f);
+
+        bool hit = Physics.Raycast(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), out var h);
+
+        Assert.Equal(distance >= 0, hit);
+        if (hit) Assert.Equal(distance, h.Distance, 2);
     }
 
     [Fact]
@@ -129,6 +167,22 @@ public class QueryTests
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, -1f));
         Assert.Empty(Physics.OverlapSphere(Vector3.Zero, float.NaN));
         Assert.Empty(Physics.RaycastAll(Vector3.Zero, new Vector3(float.PositiveInfinity, 0, 0)));
+    }
+
+    [Fact]
+    public void A_collider_with_an_unusable_size_is_logged_and_the_rest_still_works()
+    {
+        using var rt = Runtime.Create();
+        Row();
+        var bad = Fixture.Box("Bad", new Vector3(0, 0, 2), new Vector3(float.NaN, 1, 1));
+        var nan = Fixture.Ball("Nan", new Vector3(0, 0, 3), float.NaN);
+
+        rt.RunFrames(2);
+
+        Assert.Contains(rt.Log.Lines, l => l.Contains("BoxCollider on Bad: unusable shape"));
+        Assert.Contains(rt.Log.Lines, l => l.Contains("SphereCollider on Nan: unusable shape"));
+        Assert.True(Physics.Raycast(new Vector3(0, 0, 4), Vector3.UnitZ, out var hit));
+        Assert.Equal("A", hit.Collider.Tag);
     }
 
     [Fact]

@@ -86,6 +86,45 @@ public class TriggerTests
         Assert.Equal(0, rt.Physics.ContactCount);
     }
 
+    [Fact]
+    public void A_falling_rigid_body_passes_through_a_trigger_zone_with_one_enter_and_one_exit()
+    {
+        using var rt = Runtime.Create();
+        var zone = Fixture.Box("Zone", new Vector3(0, 5, 0), new Vector3(4, 1, 4), trigger: true);
+        // The ball is a child collider of the body: the body's own object hears about it too.
+        var body = new GameObject("Body");
+        body.Transform.Position = new Vector3(0, 8, 0);
+        body.AddComponent<Rigidbody>();
+        var ball = Fixture.Ball("Ball", new Vector3(0, 8, 0), 0.5f);
+        ball.Transform.SetParent(body.Transform);
+        var log = Fixture.Record(zone);
+        var bodyLog = body.AddComponent<ContactRecorder>();
+
+        rt.RunSeconds(1.5f);
+
+        Assert.Equal(new[] { "enter:Ball", "exit:Ball" }, log.Log);
+        Assert.Equal(new[] { "enter:Zone", "exit:Zone" }, bodyLog.Log);
+        Assert.True(ball.Transform.Position.Y < 2f);
+    }
+
+    [Fact]
+    public void Parts_of_one_object_moved_together_do_not_trigger_each_other()
+    {
+        using var rt = Runtime.Create();
+        var zone = Fixture.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var post = Fixture.Box("Post", Vector3.Zero, Vector3.One);
+        post.Transform.SetParent(zone.Transform);
+        var log = Fixture.Record(zone);
+
+        for (int i = 0; i < 5; i++)
+        {
+            zone.Transform.Position += new Vector3(1, 0, 0);
+            rt.Step(1f / 60f);
+        }
+
+        Assert.Empty(log.Log);
+    }
+
     [Theory]
     [InlineData("disable")]
     [InlineData("deactivate")]

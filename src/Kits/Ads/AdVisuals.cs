@@ -1,0 +1,214 @@
+using System.Numerics;
+using Barkhaven.Engine;
+using Barkhaven.Kits.UI;
+
+namespace Barkhaven.Kits.Ads;
+
+/// <summary>
+/// What the SDK shows, as engine widgets under one canvas above the game's UI: a banner per requested
+/// ad unit at its corner (sized to its maximum, in reference units, so it scales with the window), a
+/// full-window interstitial whose close button appears after its delay, and a rewarded-video overlay
+/// with a countdown and a close button at the end. <see cref="Sync"/> makes them match the SDK.
+/// </summary>
+internal sealed class AdVisuals
+{
+    public const int SortOrder = 1000;
+
+    private static readonly Color Ink = Color.White;
+    private static readonly Color Shade = new(0f, 0f, 0f, 0.85f);
+    private static readonly Color Badge = new(1f, 0.85f, 0.2f);
+
+    private readonly Transform root;
+    private readonly Transform bannerLayer;
+    private readonly Dictionary<string, BannerView> banners = new(StringComparer.Ordinal);
+    private readonly GameObject interstitial;
+    private readonly Image interstitialBack;
+    private readonly Text interstitialTitle;
+    private readonly Text interstitialTagline;
+    private readonly GameObject interstitialClose;
+    private readonly GameObject video;
+    private readonly Image videoPanel;
+    private readonly Text videoTitle;
+    private readonly Text videoTagline;
+    private readonly Text videoCountdown;
+    private readonly Image videoProgress;
+    private readonly GameObject videoClose;
+    private AdMediationSdk.ShownAd? shownInterstitial;
+    private AdMediationSdk.ShownAd? shownVideo;
+
+    public AdVisuals(GameObject owner, AdMediationSdk sdk)
+    {
+        var canvas = owner.GetComponent<Canvas>() ?? owner.AddComponent<Canvas>();
+        canvas.SortOrder = SortOrder;
+        root = owner.Transform;
+        // Banners first: the interstitial and the video are later siblings, so they cover them.
+        bannerLayer = KitWidgets.Child(root, "Banners").Transform;
+        bannerLayer.GameObject.AddComponent<UiRect>().Stretch();
+
+        // Interstitial: the house ad over the whole window; it catches every touch below it.
+        interstitialBack = KitWidgets.Fill(root, "Interstitial", Color.Black);
+        interstitial = interstitialBack.GameObject;
+        BadgeLabel(interstitial.Transform);
+        interstitialTitle = Band(interstitial.Transform, "Title", 72, 0.5f, 0.75f, bold: true);
+        interstitialTagline = Band(interstitial.Transform, "Tagline", 36, 0.35f, 0.5f, bold: false);
+        // Drawn only: a house ad links nowhere.
+        var install = KitWidgets.Panel(interstitial.Transform, "Install", new Color(1f, 1f, 1f, 0.9f), new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(320, 80));
+        KitWidgets.Label(install.Transform, "Caption", "PLAY FREE", 36, TextAnchor.MiddleCenter, Color.Black).Bold = true;
+        interstitialClose = CloseButton(interstitial.Transform, "InterstitialClose", () => sdk.CloseInterstitial());
+        interstitial.SetActive(false);
+
+        // Rewarded video: a dark backdrop, the "video" panel, its progress and countdown.
+        video = KitWidgets.Fill(root, "RewardedVideo", Shade).GameObject;
+        videoPanel = KitWidgets.Panel(video.Transform, "Screen", Color.Black, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(800, 450));
+        BadgeLabel(videoPanel.Transform);
+        videoTitle = Band(videoPanel.Transform, "Title", 56, 0.45f, 0.75f, bold: true);
+        videoTagline = Band(videoPanel.Transform, "Tagline", 30, 0.25f, 0.45f, bold: false);
+        var bar = KitWidgets.Panel(video.Transform, "Progress", new Color(1f, 1f, 1f, 0.25f), new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(800, 16));
+        videoProgress = KitWidgets.Fill(bar.Transform, "Fill", Badge);
+        videoProgress.Type = ImageType.Filled;
+        videoProgress.FillMethod = FillMethod.Horizontal;
+        videoProgress.RaycastTarget = false;
+        videoCountdown = KitWidgets.Label(video.Transform, "Countdown", "", 32, TextAnchor.MiddleCenter, Ink);
+        var cd = videoCountdown.Rect!;
+        cd.AnchorMin = new Vector2(0f, 0.05f);
+        cd.AnchorMax = new Vector2(1f, 0.15f);
+        videoClose = CloseButton(video.Transform, "RewardedVideoClose", () => sdk.CloseRewardedVideo());
+        video.SetActive(false);
+    }
+
+    public GameObject Interstitial => interstitial;
+    public GameObject InterstitialClose => interstitialClose;
+    public GameObject RewardedVideo => video;
+    public GameObject RewardedVideoClose => videoClose;
+    public Text RewardedVideoCountdown => videoCountdown;
+
+    /// <summary>The widget of an ad unit's banner, or null when none was requested.</summary>
+    public GameObject? Banner(string adUnitId) => banners.TryGetValue(adUnitId, out var v) ? v.Object : null;
+
+    public void Sync(AdMediationSdk sdk, double now)
+    {
+        SyncBanners(sdk);
+
+        var ad = sdk.CurrentInterstitial;
+        if (ad != shownInterstitial && ad != null)
+        {
+            interstitialBack.Color = ad.Ad.Colour;
+            interstitialTitle.Value = ad.Ad.Title;
+            interstitialTagline.Value = ad.Ad.Tagline;
+        }
+        shownInterstitial = ad;
+        SetActive(interstitial, ad != null);
+        SetActive(interstitialClose, ad != null && now >= ad.ClosableAt);
+
+        var v = sdk.CurrentVideo;
+        if (v != shownVideo && v != null)
+        {
+            videoPanel.Color = v.Ad.Colour;
+            videoTitle.Value = v.Ad.Title;
+            videoTagline.Value = v.Ad.Tagline;
+        }
+        shownVideo = v;
+        SetActive(video, v != null);
+        if (v != null)
+        {
+            double length = v.ClosableAt - v.ShownAt;
+            double left = Math.Max(0, v.ClosableAt - now);
+            videoProgress.FillAmount = length > 0 ? (float)(1 - left / length) : 1f;
+            videoCountdown.Value = left > 0 ? $"Reward in {Math.Ceiling(left):0} s" : "Thanks for watching!";
+            SetActive(videoClose, left <= 0);
+        }
+    }
+
+    private void SyncBanners(AdMediationSdk sdk)
+    {
+        List<string>? gone = null;
+        foreach (var unit in banners.Keys)
+            if (!sdk.Banners.ContainsKey(unit)) (gone ??= new()).Add(unit);
+        if (gone != null)
+            foreach (var unit in gone)
+            {
+                var obj = banners[unit].Object;
+                banners.Remove(unit);
+                obj.SetActive(false);
+                EngineObject.Destroy(obj);
+            }
+        foreach (var (unit, banner) in sdk.Banners)
+        {
+            if (!banners.TryGetValue(unit, out var view) || view.Banner != banner || view.Object.IsDestroyed)
+            {
+                if (view != null && !view.Object.IsDestroyed) EngineObject.Destroy(view.Object);
+                banners[unit] = view = BuildBanner(banner);
+            }
+            SetActive(view.Object, banner.Visible);
+        }
+    }
+
+    private BannerView BuildBanner(AdMediationSdk.Banner b)
+    {
+        var size = BannerSize(b.MaxWidth, b.MaxHeight);
+        var back = KitWidgets.Panel(bannerLayer, "Banner " + b.AdUnitId, b.Ad.Colour, Anchor(b.Position), Vector2.Zero, size);
+        var t = back.Transform;
+        bool tall = size.Y >= size.X * 0.5f;
+        int title = (int)MathF.Max(8, tall ? size.Y * 0.12f : size.Y * 0.38f);
+        int tagline = (int)MathF.Max(6, tall ? size.Y * 0.08f : size.Y * 0.24f);
+        Band(t, "Title", title, tall ? 0.5f : 0.45f, tall ? 0.8f : 1f, bold: true, inset: 6).Value = b.Ad.Title;
+        Band(t, "Tagline", tagline, tall ? 0.25f : 0f, tall ? 0.5f : 0.45f, bold: false, inset: 6).Value = b.Ad.Tagline;
+        BadgeLabel(t, Math.Clamp((int)(size.Y * 0.2f), 8, 20));
+        back.GameObject.SetActive(b.Visible);
+        return new BannerView(b, back.GameObject);
+    }
+
+    /// <summary>The banner's maximum size, kept on the window; nonsense sizes fall back to a standard banner.</summary>
+    internal static Vector2 BannerSize(float maxWidth, float maxHeight)
+    {
+        var canvas = Runtime.Current.UI.CanvasSize;
+        float w = float.IsFinite(maxWidth) && maxWidth >= 1f ? maxWidth : 320f;
+        float h = float.IsFinite(maxHeight) && maxHeight >= 1f ? maxHeight : 50f;
+        return new Vector2(MathF.Min(w, canvas.X), MathF.Min(h, canvas.Y));
+    }
+
+    /// <summary>The corner (or centre) of the window a position sits at; the banner's pivot is the same point of the banner.</summary>
+    internal static Vector2 Anchor(AdPosition p) => p switch
+    {
+        AdPosition.TopLeft => new(0f, 1f),
+        AdPosition.TopCenter => new(0.5f, 1f),
+        AdPosition.TopRight => new(1f, 1f),
+        AdPosition.BottomLeft => new(0f, 0f),
+        AdPosition.BottomCenter => new(0.5f, 0f),
+        AdPosition.BottomRight => new(1f, 0f),
+        _ => new(0.5f, 0.5f),
+    };
+
+    private static Text Band(Transform parent, string name, int fontSize, float yMin, float yMax, bool bold, float inset = 20f)
+    {
+        var text = KitWidgets.Label(parent, name, "", fontSize, TextAnchor.MiddleCenter, Ink);
+        text.Bold = bold;
+        var r = text.Rect!;
+        r.AnchorMin = new Vector2(0f, yMin);
+        r.AnchorMax = new Vector2(1f, yMax);
+        r.SizeDelta = new Vector2(-2 * inset, 0f);
+        return text;
+    }
+
+    private static void BadgeLabel(Transform parent, int fontSize = 22)
+    {
+        var badge = KitWidgets.Panel(parent, "AdBadge", Badge, new Vector2(0f, 1f), Vector2.Zero, new Vector2(fontSize * 1.8f, fontSize * 1.2f));
+        badge.RaycastTarget = false;
+        KitWidgets.Label(badge.Transform, "Caption", "AD", fontSize, TextAnchor.MiddleCenter, Color.Black).Bold = true;
+    }
+
+    private static GameObject CloseButton(Transform parent, string name, Action close)
+    {
+        var button = KitWidgets.Button(parent, name, "X", new Color(0f, 0f, 0f, 0.6f), new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(80, 80), 44);
+        button.OnClick.AddListener(close);
+        button.GameObject.SetActive(false);
+        return button.GameObject;
+    }
+
+    private static void SetActive(GameObject go, bool active)
+    {
+        if (go.ActiveSelf != active) go.SetActive(active);
+    }
+
+    private sealed record BannerView(AdMediationSdk.Banner Banner, GameObject Object);
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Barkhaven.Engine;
+using Barkhaven.Kits.UI;
+
+namespace Barkhaven.Kits.Vehicles;
+
+/// <summary>
+/// Drives <see cref="Car"/> from four on-screen buttons held down with the mouse or touches (left and
+/// right at the lower left, brake and gas at the lower right), from the keyboard (W/S/A/D and the
+/// arrows through the engine's "Vertical"/"Horizontal" axes, which also carry a gamepad's stick) and
+/// Space as the hand brake. Brake held while stopped reverses. Steering eases toward the wanted
+/// direction at <see cref="SteerRate"/> per second so a tap does not jerk the car. Hidden or disabled,
+/// the controls let go of the car.
+/// </summary>
+public class CarControls : Behaviour
+{
+    public CarController? Car;
+
+    /// <summary>How fast the steering input moves, in full locks per second.</summary>
+    public float SteerRate = 4f;
+
+    public KeyCode HandBrakeKey = KeyCode.Space;
+
+    private static readonly Color PedalColour = new(0.1f, 0.1f, 0.1f, 0.55f);
+    private static readonly Color GasColour = new(0.15f, 0.55f, 0.2f, 0.75f);
+    private static readonly Color BrakeColour = new(0.7f, 0.15f, 0.15f, 0.75f);
+
+    public Button? GasButton { get; private set; }
+    public Button? BrakeButton { get; private set; }
+    public Button? LeftButton { get; private set; }
+    public Button? RightButton { get; private set; }
+
+    protected override void Awake()
+    {
+        var parent = KitWidgets.CanvasFor(GameObject, "CarControlsCanvas", 10);
+        var size = new Vector2(150, 150);
+        LeftButton = KitWidgets.Button(parent, "Left", "<", PedalColour, Vector2.Zero, new Vector2(40, 40), size, 64);
+        RightButton = KitWidgets.Button(parent, "Right", ">", PedalColour, Vector2.Zero, new Vector2(220, 40), size, 64);
+        BrakeButton = KitWidgets.Button(parent, "Brake", "BRAKE", BrakeColour, new Vector2(1, 0), new Vector2(-220, 40), size, 30);
+        GasButton = KitWidgets.Button(parent, "Gas", "GAS", GasColour, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(150, 220), 34);
+    }
+
+    protected override void OnDisable()
+    {
+        if (Car == null || Car.IsDestroyed) return;
+        Car.Throttle = 0f;
+        Car.Brake = 0f;
+        Car.Steer = 0f;
+    }
+
+    protected override void Update()
+    {
+        var car = Car;
+        if (car == null || car.IsDestroyed) return;
+        var input = Runtime.Current.Input;
+        float vertical = input.GetAxis("Vertical");
+        float gas = MathF.Max(Held(GasButton) ? 1f : 0f, MathF.Max(vertical, 0f));
+        float back = MathF.Max(Held(BrakeButton) ? 1f : 0f, MathF.Max(-vertical, 0f));
+        float wantSteer = (Held(RightButton) ? 1f : 0f) - (Held(LeftButton) ? 1f : 0f) + input.GetAxis("Horizontal");
+        wantSteer = MathEx.Clamp(wantSteer, -1f, 1f);
+
+        car.Throttle = gas - back;
+        car.Brake = input.GetKey(HandBrakeKey) ? 1f : 0f;
+        float rate = SteerRate > 0f ? SteerRate * Time.DeltaTime : 2f;
+        car.Steer = MathEx.MoveTowards(car.Steer, wantSteer, rate);
+    }
+
+    private static bool Held(Button? b) => b != null && !b.IsDestroyed && b.CurrentState == SelectionState.Pressed;
+}

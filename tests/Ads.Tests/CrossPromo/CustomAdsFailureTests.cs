@@ -1,0 +1,91 @@
+using Barkhaven.Engine;
+using Barkhaven.Tools;
+
+namespace Barkhaven.Ads.Tests.CrossPromo;
+
+public class CustomAdsFailureTests : IDisposable
+{
+    private readonly CrossPromoFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    private void ServeOneOfEach()
+    {
+        string red = fx.ServePicture("red.png", Color.Red);
+        fx.ServeDocument(CrossPromoFixture.Document(true, [CrossPromoFixture.Entry(red, "red.jpg", "https://play.example/r")],
+            [CrossPromoFixture.Entry(red, "big.jpg", "https://play.example/r")]));
+    }
+
+    /// <summary>No strip, no exit, and the bar keeps its normal pace instead of jumping.</summary>
+    private void AssertNothingBuilt(customAds panel)
+    {
+        fx.Rt.RunFrames(10);
+        Assert.False(panel.exit);
+        Assert.False(panel.iconParameters.initialized || panel.interstitialParameters.initialized);
+        Assert.Empty(panel.iconParameters.iconAds);
+        Assert.Empty(panel.interstitialParameters.interstitialAds);
+        Assert.InRange(panel.delay, 0.01f, 5f);
+        Assert.False(panel.loadingCompleted);
+    }
+
+    [Theory]
+    [InlineData(FailureMode.NotFound, "HTTP 404")]
+    [InlineData(FailureMode.Truncated, "")]
+    [InlineData(FailureMode.Refuse, "")]
+    public void A_document_that_cannot_be_fetched_is_logged_and_only_the_bar_goes_on(FailureMode mode, string reason)
+    {
+        ServeOneOfEach();
+        fx.Server.SetFailure(mode, "/cp_ads/");
+        var panel = fx.Open();
+        Assert.True(fx.RunUntil(() => panel.initialized));
+        Assert.Contains(fx.Log, l => l.StartsWith("ERROR: ") && l.Contains(reason));
+        AssertNothingBuilt(panel);
+        Assert.True(fx.RunUntil(() => SceneManager.GetActiveScene().Name == "MainMenu", 30));
+    }
+
+    [Theory]
+    [InlineData("this is not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"EXIT\":\"true\",\"buttons\":[],\"interstitial\":[]}")]
+    [InlineData("{\"EXIT\":1,\"buttons\":[],\"interstitial\":[]}")]
+    [InlineData("{\"buttons\":[],\"interstitial\":[]}")]
+    [InlineData("{\"EXIT\":true,\"buttons\":[]}")]
+    [InlineData("{\"EXIT\":true,\"buttons\":{},\"interstitial\":[]}")]
+    [InlineData("{\"EXIT\":true,\"buttons\":[\"x\"],\"interstitial\":[]}")]
+    public void A_malformed_document_ends_both_strip_routines_with_a_log_line(string json)
+    {
+        fx.ServeDocument(json);
+        var panel = fx.Open();
+        Assert.True(fx.RunUntil(() => fx.Log.Count(l => l.StartsWith("Error: Cross-promotion document unusable")) == 2));
+        Assert.False(panel.initialized);
+        AssertNothingBuilt(panel);
+    }
+
+    [Theory]
+    [InlineData(FailureMode.NotFound)]
+    [InlineData(FailureMode.Truncated)]
+    [InlineData(FailureMode.None)] // the file there is not a picture
+    public void A_picture_that_fails_ends_its_strip_at_that_entry(FailureMode mode)
+    {
+        string red = fx.ServePicture("red.png", Color.Red);
+        string bad = fx.ServePicture("bad.png", Color.Blue);
+        if (mode == FailureMode.None) File.WriteAllBytes(Path.Combine(fx.ServerDir, "pics", "bad.png"), "<html>gone</html>"u8.ToArray());
+        else fx.Server.SetFailure(mode, "/pics/bad.png");
+        fx.ServeDocument(CrossPromoFixture.Document(true,
+            [CrossPromoFixture.Entry(red, "red.jpg", "https://play.example/r"), CrossPromoFixture.Entry(bad, "bad.jpg", "https://play.example/b"),
+             CrossPromoFixture.Entry(red, "red2.jpg", "https://play.example/r2")],
+            [CrossPromoFixture.Entry(red, "big.jpg", "https://play.example/r")]));
+        var panel = fx.Open();
+        Assert.True(fx.RunUntil(() => panel.interstitialParameters.initialized && fx.Log.Any(l => l.StartsWith("ERROR: "))));
+        fx.Rt.RunFrames(10);
+
+        Assert.True(panel.exit);
+        Assert.Equal(3, panel.iconParameters.count);
+        Assert.Single(panel.iconParameters.iconAds);
+        Assert.False(panel.iconParameters.initialized);
+        Assert.False(panel.initialized);
+        Assert.False(File.Exists(fx.CachePath("bad.jpg")));
+        Assert.False(File.Exists(fx.CachePath("red2.jpg")));
+        Assert.DoesNotContain("Icon ads Initialized.", fx.Log);
+    }
+}

@@ -1,0 +1,193 @@
+using Barkhaven.Engine;
+using Barkhaven.Tools;
+using OrnAdSdk;
+
+namespace Barkhaven.Ads.Tests.Startup;
+
+public class MiniAdIconTests : IDisposable
+{
+    private const string Game = "com.example.game";
+
+    private readonly StartupFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    /// <summary>An icon drawn with an image, with its close button script.</summary>
+    private (MiniADdIcon_script Icon, Image Image, GameObject Close) MakeIcon()
+    {
+        var go = new GameObject("MiniAdIcon");
+        var image = go.AddComponent<Image>();
+        var icon = go.AddComponent<MiniADdIcon_script>();
+        var close = new GameObject("close");
+        go.AddComponent<MiniAd_Hide>().closebtn = close;
+        return (icon, image, close);
+    }
+
+    private void RunFor(float seconds, float dt = 0.1f) => fx.Rt.RunSeconds(seconds, dt);
+
+    [Theory]
+    [InlineData("https://icons.example/moreadicons/com.example.game", "com.example.game")]
+    [InlineData("com.example.game", "com.example.game")]
+    [InlineData("plainname", "plainname")]
+    [InlineData("dir/name", "dir/name")]
+    public void The_entry_name_is_the_part_after_the_last_slash_of_an_address(string entry, string name)
+    {
+        Assert.Equal(name, MiniADdIcon_script.getFileName(entry));
+    }
+
+    [Fact]
+    public void An_entry_ending_in_a_package_name_gives_its_store_link_three_cached_pictures_and_the_cycle()
+    {
+        for (int i = 0; i < 3; i++) fx.Serve(Game, i);
+        QuorvaleAds.arrpackages[0] = fx.EntryFor(Game);
+        var (icon, image, close) = MakeIcon();
+
+        Assert.True(fx.RunUntil(() => MiniADdIcon_script.checkall && MiniADdIcon_script.icon2ok));
+        Assert.Equal("market://details?id=" + Game, MiniADdIcon_script.miniicon_url);
+        Assert.Equal(fx.EntryFor(Game), MiniADdIcon_script.url);
+        Assert.Equal(fx.EntryFor(Game), MiniADdIcon_script.tempaddpackage);
+        Assert.True(MiniADdIcon_script.miconok && MiniADdIcon_script.icon1ok);
+        Assert.All(new[] { 0, 1, 2 }, i => Assert.True(fx.IsCached(Game, i)));
+        Assert.Contains(fx.Requests, r => r.StartsWith($"GET /moreadicons/{Game}.1.png"));
+
+        fx.Rt.Step(1f / 60f);
+        fx.Rt.Step(1f / 60f);
+        Assert.Equal(0, StartupFixture.Shown(image));
+        Assert.Same(icon.tempaddsprite, image.Sprite);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), image.Sprite!.Pivot);
+        Assert.Equal(128f, image.Sprite.PixelsPerUnit);
+        Assert.True(close.ActiveSelf);
+
+        icon.OnMiniaddicon();
+        Assert.Equal(["market://details?id=" + Game], fx.Rt.App.OpenedLinks);
+    }
+
+    [Fact]
+    public void The_picture_cycle_keeps_its_rhythm_in_real_time_while_the_time_scale_is_0()
+    {
+        for (int i = 0; i < 3; i++) fx.Cache(Game, i);
+        QuorvaleAds.arrpackages[0] = Game;
+        var (_, image, _) = MakeIcon();
+        fx.Rt.Step(0.1f); // start and fetch the entry
+        Time.TimeScale = 0f;
+        fx.Rt.Step(0.1f); // take it: everything is cached, so the cycle starts at once
+        Assert.Equal(0, StartupFixture.Shown(image));
+
+        // Each turn: main 5.5 s, first 4.0 s, second 2.5 s; sample the middle of each.
+        int[] expected = [0, 1, 2, 0, 1, 2];
+        double[] middles = [2.75, 7.5, 10.75, 14.75, 19.5, 22.75];
+        double at = 0;
+        for (int k = 0; k < middles.Length; k++)
+        {
+            RunFor((float)(middles[k] - at));
+            at = middles[k];
+            Assert.Equal(expected[k], StartupFixture.Shown(image));
+        }
+        Assert.Empty(fx.Requests);
+        Assert.Contains("gb0", fx.Log);
+        Assert.Contains("gb1", fx.Log);
+    }
+
+    [Fact]
+    public void With_only_the_main_picture_cached_the_single_display_starts_at_once_and_stays_until_re_enabled()
+    {
+        fx.Cache(Game, 0);
+        fx.Serve(Game, 1);
+        fx.Serve(Game, 2);
+        QuorvaleAds.arrpackages[0] = Game;
+        var (icon, image, _) = MakeIcon();
+        fx.Rt.RunFrames(2);
+        Assert.True(MiniADdIcon_script.checkall);
+        Assert.False(MiniADdIcon_script.icon1ok);
+        Assert.Equal(0, StartupFixture.Shown(image));
+
+        Assert.True(fx.RunUntil(() => MiniADdIcon_script.icon2ok));
+        RunFor(8f);
+        Assert.Equal(0, StartupFixture.Shown(image));
+
+        icon.GameObject.SetActive(false);
+        icon.GameObject.SetActive(true);
+        RunFor(7f);
+        Assert.Equal(1, StartupFixture.Shown(image));
+    }
+
+    [Fact]
+    public void With_the_main_and_first_pictures_cached_but_not_the_second_nothing_is_shown()
+    {
+        fx.Cache(Game, 0);
+        fx.Cache(Game, 1);
+        fx.Server.SetFailure(FailureMode.NotFound, "/moreadicons/");
+        QuorvaleAds.arrpackages[0] = Game;
+        var (_, image, close) = MakeIcon();
+        Assert.True(fx.RunUntil(() => fx.Requests.Any(r => r.Contains(".2.png"))));
+        RunFor(3f);
+        Assert.True(MiniADdIcon_script.checkall);
+        Assert.False(MiniADdIcon_script.icon2ok);
+        Assert.Equal(-1, StartupFixture.Shown(image));
+        Assert.False(image.Enabled);
+        Assert.False(close.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_damaged_cached_picture_that_cannot_be_fetched_again_hides_the_icon()
+    {
+        File.WriteAllBytes(Path.Combine(fx.DataDir, Game + ".png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        fx.Server.SetFailure(FailureMode.NotFound, "/");
+        QuorvaleAds.arrpackages[0] = fx.EntryFor(Game);
+        var (icon, _, _) = MakeIcon();
+        Assert.True(fx.RunUntil(() => !icon.GameObject.ActiveSelf));
+        Assert.Contains(fx.Log, l => l.StartsWith("Promotion icon") && l.Contains("HTTP 404"));
+    }
+
+    [Fact]
+    public void An_empty_entry_keeps_the_icon_hidden_and_asking_until_the_configuration_has_one()
+    {
+        fx.Serve(Game, 0);
+        var (_, image, _) = MakeIcon();
+        RunFor(2f);
+        Assert.False(MiniADdIcon_script.checkurl);
+        Assert.False(image.Enabled);
+
+        QuorvaleAds.arrpackages[0] = fx.EntryFor(Game);
+        Assert.True(fx.RunUntil(() => StartupFixture.Shown(image) == 0));
+    }
+
+    [Fact]
+    public void Each_icon_class_takes_its_own_entry_and_keeps_its_own_state()
+    {
+        string[] names = ["com.example.a", "com.example.b", "com.example.c", "com.example.d", "com.example.e"];
+        for (int i = 0; i < 5; i++) QuorvaleAds.arrpackages[i] = names[i];
+        var go = new GameObject("icons");
+        go.AddComponent<MiniADdIcon_script>();
+        go.AddComponent<MiniADdIcon2_script>();
+        go.AddComponent<MiniADdIcon3_script>();
+        go.AddComponent<MiniADdIcon4_script>();
+        go.AddComponent<MiniADdIcon5_script>();
+        fx.Rt.RunFrames(2);
+        Assert.Equal(names.Select(n => "market://details?id=" + n),
+            [MiniADdIcon_script.miniicon_url, MiniADdIcon2_script.miniicon_url, MiniADdIcon3_script.miniicon_url,
+             MiniADdIcon4_script.miniicon_url, MiniADdIcon5_script.miniicon_url]);
+    }
+
+    [Fact]
+    public void The_position_helpers_move_around_the_starting_position()
+    {
+        var (icon, _, _) = MakeIcon();
+        icon.Transform.Position = new System.Numerics.Vector3(10f, 5f, 3f);
+        fx.Rt.Step(0.1f);
+        icon.setback();
+        Assert.Equal(new System.Numerics.Vector3(6f, 5f, 0f), icon.Transform.Position);
+        icon.setforth();
+        Assert.Equal(new System.Numerics.Vector3(14f, 5f, 0f), icon.Transform.Position);
+        icon.setoriginalpos();
+        Assert.Equal(new System.Numerics.Vector3(10f, 5f, 3f), icon.Transform.Position);
+    }
+
+    [Fact]
+    public void Hide_deactivates_the_icon()
+    {
+        var (icon, _, _) = MakeIcon();
+        icon.GetComponent<MiniAd_Hide>()!.HideMiniAd();
+        Assert.False(icon.GameObject.ActiveSelf);
+    }
+}
