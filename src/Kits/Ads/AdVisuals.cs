@@ -20,7 +20,7 @@ internal sealed class AdVisuals
 
     private readonly Transform root;
     private readonly Transform bannerLayer;
-    private readonly Dictionary<string, BannerView> banners = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (AdMediationSdk.Banner Banner, GameObject Object)> banners = new(StringComparer.Ordinal);
     private readonly GameObject interstitial;
     private readonly Image interstitialBack;
     private readonly Text interstitialTitle;
@@ -136,14 +136,19 @@ internal sealed class AdVisuals
         {
             if (!banners.TryGetValue(unit, out var view) || view.Banner != banner || view.Object.IsDestroyed)
             {
-                if (view != null && !view.Object.IsDestroyed) EngineObject.Destroy(view.Object);
-                banners[unit] = view = BuildBanner(banner);
+                // A banner requested again replaces the old one (new position, size or house ad).
+                if (view.Object is { IsDestroyed: false } old)
+                {
+                    old.SetActive(false);
+                    EngineObject.Destroy(old);
+                }
+                banners[unit] = view = (banner, BuildBanner(banner));
             }
             SetActive(view.Object, banner.Visible);
         }
     }
 
-    private BannerView BuildBanner(AdMediationSdk.Banner b)
+    private GameObject BuildBanner(AdMediationSdk.Banner b)
     {
         var size = BannerSize(b.MaxWidth, b.MaxHeight);
         var back = KitWidgets.Panel(bannerLayer, "Banner " + b.AdUnitId, b.Ad.Colour, Anchor(b.Position), Vector2.Zero, size);
@@ -155,7 +160,7 @@ internal sealed class AdVisuals
         Band(t, "Tagline", tagline, tall ? 0.25f : 0f, tall ? 0.5f : 0.45f, bold: false, inset: 6).Value = b.Ad.Tagline;
         BadgeLabel(t, Math.Clamp((int)(size.Y * 0.2f), 8, 20));
         back.GameObject.SetActive(b.Visible);
-        return new BannerView(b, back.GameObject);
+        return back.GameObject;
     }
 
     /// <summary>The banner's maximum size, kept on the window; nonsense sizes fall back to a standard banner.</summary>
@@ -209,6 +214,4 @@ internal sealed class AdVisuals
     {
         if (go.ActiveSelf != active) go.SetActive(active);
     }
-
-    private sealed record BannerView(AdMediationSdk.Banner Banner, GameObject Object);
 }

@@ -96,14 +96,14 @@ public class TouchJoystick : Behaviour
 
     private void MoveTheTarget()
     {
-        if (MoveTarget == null || MoveTarget.IsDestroyed) return;
+        if (MoveTarget == null || MoveTarget.IsDestroyed || Axis == Vector2.Zero) return;
         float dt = Time.DeltaTime;
         if (Axis.X != 0f) MoveTarget.Rotate(Vector3.UnitY, Axis.X * TurnSpeed * dt, Space.World);
         var velocity = MoveTarget.Forward * (Axis.Y * ForwardSpeed);
         var controller = MoveTarget.GameObject.GetComponent<CharacterController>();
-        // The controller moves even at rest, so a dog that left the ground falls back onto it.
+        // Through the controller the dog follows the ground and stops at walls; at rest the stick leaves it alone.
         if (controller != null && controller.Enabled) controller.SimpleMove(velocity);
-        else if (Axis.Y != 0f) MoveTarget.Position += velocity * dt;
+        else MoveTarget.Position += velocity * dt;
     }
 
     private void Layout()

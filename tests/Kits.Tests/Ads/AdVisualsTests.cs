@@ -63,7 +63,11 @@ public class AdVisualsTests
         sdk.ShowBanner("b1", true);
         Assert.True(v.Banner("b1")!.ActiveSelf);
 
+        var first = v.Banner("b1")!;
+        sdk.RequestBanner("b1", AdPosition.TopLeft, 320, 50); // requested again: moves
         var widget = v.Banner("b1")!;
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(new Rect(0, 670, 320, 50), widget.GetComponent<UiRect>()!.GetCanvasRect());
         sdk.DestroyBanner("b1");
         Assert.Null(v.Banner("b1"));
         Assert.False(widget.ActiveSelf);
