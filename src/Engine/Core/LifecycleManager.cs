@@ -101,43 +101,17 @@ internal sealed class LifecycleManager
         pendingStart.Clear();
     }
 
-    public void RunUpdates()
-    {
-        var list = Updates;
-        list.BeginWalk();
-        try
-        {
-            var items = list.RawItems;
-            int n = list.RawCount;
-            for (int i = 0; i < n; i++)
-            {
-                var b = items[i];
-                if (b != null && b.started) b.CallUpdate();
-            }
-        }
-        finally { list.EndWalk(); }
-    }
+    private enum FrameMessage { Update, LateUpdate, OnGUI }
 
-    public void RunLateUpdates()
-    {
-        var list = LateUpdates;
-        list.BeginWalk();
-        try
-        {
-            var items = list.RawItems;
-            int n = list.RawCount;
-            for (int i = 0; i < n; i++)
-            {
-                var b = items[i];
-                if (b != null && b.started) b.CallLateUpdate();
-            }
-        }
-        finally { list.EndWalk(); }
-    }
+    public void RunUpdates() => Run(Updates, FrameMessage.Update);
 
-    public void RunGui()
+    public void RunLateUpdates() => Run(LateUpdates, FrameMessage.LateUpdate);
+
+    public void RunGui() => Run(Guis, FrameMessage.OnGUI);
+
+    // One walk for all three passes; the switch costs less than a delegate per behaviour.
+    private static void Run(BehaviourList list, FrameMessage message)
     {
-        var list = Guis;
         list.BeginWalk();
         try
         {
@@ -146,7 +120,13 @@ internal sealed class LifecycleManager
             for (int i = 0; i < n; i++)
             {
                 var b = items[i];
-                if (b != null && b.started) b.CallOnGUI();
+                if (b == null || !b.started) continue;
+                switch (message)
+                {
+                    case FrameMessage.Update: b.CallUpdate(); break;
+                    case FrameMessage.LateUpdate: b.CallLateUpdate(); break;
+                    default: b.CallOnGUI(); break;
+                }
             }
         }
         finally { list.EndWalk(); }

@@ -452,23 +452,12 @@ public class DogController : Behaviour
         Time.TimeScale = 0.3f;
     }
 
-    private void FailLoudly(string message)
-    {
-        Debug.Log("Enemy flip");
-        isAttackStart = false;
-        barksound?.SetActive(true);
-        Time.TimeScale = 0.3f;
-        DeactivateJoystick();
-        GameDialogs.isGameFailed = true;
-        Debug.Log("Can't Attack");
-        Bark();
-        freecam?.SetActive(true);
-        ShowMessage(message);
-        PlayClip("Fight Idle");
-        StartCoroutine(Mi_fail_msg());
-    }
+    private void FailLoudly(string message) => Fail("Enemy flip", message, loud: true);
 
-    private void FailQuietly(string logLine, string message)
+    private void FailQuietly(string logLine, string message) => Fail(logLine, message, loud: false);
+
+    /// <summary>The mission is lost: slow motion, joystick off, the message, and the failed dialog 1.5 s later.</summary>
+    private void Fail(string logLine, string message, bool loud)
     {
         Debug.Log(logLine);
         isAttackStart = false;
@@ -477,6 +466,11 @@ public class DogController : Behaviour
         DeactivateJoystick();
         GameDialogs.isGameFailed = true;
         Debug.Log("Can't Attack");
+        if (loud)
+        {
+            Bark();
+            freecam?.SetActive(true);
+        }
         ShowMessage(message);
         PlayClip("Fight Idle");
         StartCoroutine(Mi_fail_msg());
