@@ -30,11 +30,8 @@ public class Wander : Behaviour
         controller = GetComponent<CharacterController>();
         heading = Random.Range(0, 360);
         Transform.EulerAngles = new Vector3(0f, heading, 0f);
-        if (StartsHeadingRoutine) StartCoroutine(NewHeading());
+        StartCoroutine(NewHeading());
     }
-
-    /// <summary>Whether the heading routine runs from creation on.</summary>
-    protected virtual bool StartsHeadingRoutine => true;
 
     private IEnumerator NewHeading()
     {
