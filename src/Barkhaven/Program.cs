@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using Barkhaven.Engine.Desktop;
 using Barkhaven.Engine.Hosting;
+using Barkhaven.Sandbox;
 
 namespace Barkhaven;
 
@@ -33,23 +35,35 @@ public static class Program
             return HeadlessHost.ExitOk;
         }
         foreach (var notice in parsed.Notices) Console.Error.WriteLine("Barkhaven: " + notice);
-        if (!options.Headless) Console.Error.WriteLine("The window host is not built yet; running headless.");
+        if (options.Boxes is { } boxes) SandboxScene.Boxes = boxes;
 
-        var host = new HeadlessHost(options, DataFolders.ForCurrentUser(options.DataDir), SceneCatalog.Register);
+        var folders = DataFolders.ForCurrentUser(options.DataDir);
+        Func<int> run;
+        Action stop;
+        if (options.Headless)
+        {
+            var headless = new HeadlessHost(options, folders, SceneCatalog.Register);
+            (run, stop) = (headless.Run, headless.RequestStop);
+        }
+        else
+        {
+            var window = new WindowHost(options, folders, SceneCatalog.Register);
+            (run, stop) = (window.Run, window.RequestStop);
+        }
         // Ctrl+C and a polite kill end the run after the frame, so settings and the log are closed properly.
-        using var interrupt = OnSignal(PosixSignal.SIGINT, host);
-        using var terminate = OnSignal(PosixSignal.SIGTERM, host);
-        return host.Run();
+        using var interrupt = OnSignal(PosixSignal.SIGINT, stop);
+        using var terminate = OnSignal(PosixSignal.SIGTERM, stop);
+        return run();
     }
 
-    private static PosixSignalRegistration? OnSignal(PosixSignal signal, HeadlessHost host)
+    private static PosixSignalRegistration? OnSignal(PosixSignal signal, Action stop)
     {
         try
         {
             return PosixSignalRegistration.Create(signal, context =>
             {
                 context.Cancel = true;
-                host.RequestStop();
+                stop();
             });
         }
         catch (PlatformNotSupportedException)

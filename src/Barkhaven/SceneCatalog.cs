@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barkhaven.Engine;
+using Barkhaven.Sandbox;
 
 namespace Barkhaven;
 
@@ -14,6 +15,7 @@ public static class SceneCatalog
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(Empty, BuildEmpty);
+        SandboxScene.Register(scenes);
     }
 
     // A camera and a greeting: enough for a run to leave a trace in the log.

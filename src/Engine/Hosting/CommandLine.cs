@@ -26,8 +26,12 @@ public static class CommandLine
         ("--autoplay", null, "let the game play the current mission by itself", false),
         ("--input", "FILE", "feed the timed inputs listed in FILE", false),
         ("--record", "FILE", "record the player's inputs into FILE", false),
-        ("--timedemo", null, "report frame times at exit", false),
-        ("--screenshot", "FILE", "save a screenshot to FILE at exit (window host)", false),
+        ("--timedemo", null, "print one frame-time report at exit (the window runs uncapped unless --fps is given)", true),
+        ("--screenshot", "FILE", "save a PNG of the last frame to FILE at exit (window host)", true),
+        ("--window", "WxH", "open the window at W x H pixels (default 1280x720, at least 800x450)", true),
+        ("--fps", "N", "cap the window at N frames a second (default 60, 0 = uncapped; kept in the settings)", true),
+        ("--click-at", "X,Y@F", "click the left mouse button at window pixel X,Y (from the top left) on frame F", true),
+        ("--boxes", "N", "the Sandbox scene adds N boxes in a grid (benchmarks)", true),
     ];
 
     /// <summary>Every option with one line each, as --help prints it.</summary>
@@ -114,6 +118,18 @@ public static class CommandLine
                     if (!Number(value, out double seconds) || seconds < 0) problem = $"'{value}' is not a number of seconds of 0 or more";
                     else o = o with { Seconds = seconds };
                     break;
+                case "--window":
+                    if (Size(value, out int w, out int h, out problem)) o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--fps":
+                    if (Count(value, out int fps, out problem)) o = o with { Fps = fps };
+                    break;
+                case "--boxes":
+                    if (Count(value, out int boxes, out problem)) o = o with { Boxes = boxes };
+                    break;
+                case "--click-at":
+                    if (Click(value, out var click, out problem)) o = o with { ClickAt = click };
+                    break;
                 case "--fixed-dt":
                     if (!Number(value, out double dt) || dt <= 0 || dt > 1) problem = $"'{value}' is not a frame time above 0 and at most 1 second";
                     else o = o with { FixedDt = (float)dt };
@@ -136,6 +152,36 @@ public static class CommandLine
             problem = $"'{text}' is negative";
         return problem == null;
     }
+
+    private static bool Size(string text, out int width, out int height, out string? problem)
+    {
+        width = height = 0;
+        problem = null;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2 || !Whole(parts[0], out width) || !Whole(parts[1], out height))
+            problem = $"'{text}' is not a size such as 1280x720";
+        else if (width < 800 || height < 450 || width > 16384 || height > 16384)
+            problem = $"'{text}' is outside 800x450 to 16384x16384";
+        return problem == null;
+    }
+
+    // "X,Y@F": a window pixel and a frame number, all whole numbers; the frame counts from 1.
+    private static bool Click(string text, out ScriptedClick click, out string? problem)
+    {
+        click = default;
+        problem = $"'{text}' is not a click such as 640,360@30";
+        int at = text.IndexOf('@');
+        if (at < 0) return false;
+        var xy = text[..at].Split(',');
+        if (xy.Length != 2 || !Whole(xy[0], out int x) || !Whole(xy[1], out int y) || !Whole(text[(at + 1)..], out int frame) || frame < 1)
+            return false;
+        click = new ScriptedClick(x, y, frame);
+        problem = null;
+        return true;
+    }
+
+    private static bool Whole(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
 
     // Plain decimals, or a fraction such as 1/60 for frame times.
     private static bool Number(string text, out double value)

@@ -106,6 +106,9 @@ public sealed class HeadlessHost
     {
         float dt = options.FixedDt;
         double? seconds = options.Seconds;
+        // Without a window a frame is all simulation: the timedemo's render time stays 0.
+        var stats = options.Timedemo ? new FrameStats() : null;
+        long last = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!stopRequested)
         {
             if (options.Frames is { } frames && FramesRun >= frames) break;
@@ -113,7 +116,20 @@ public sealed class HeadlessHost
             if (seconds is { } limit && rt.Time.UnscaledTimeD >= limit - 1e-6) break;
             rt.Step(dt);
             FramesRun++;
+            if (stats != null)
+            {
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                double ms = System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+                stats.Add(ms, ms, 0, 0, 0);
+                last = now;
+            }
             if (rt.QuitRequested) break;
+        }
+        if (stats != null)
+        {
+            var report = stats.Report("headless");
+            output.WriteLine(report);
+            rt.Log.Write(report);
         }
     }
 

@@ -7,6 +7,9 @@ namespace Barkhaven.Engine.Hosting;
 public sealed record HostOptions
 {
     public const float DefaultFixedDt = 1f / 60f;
+    public const int DefaultWindowWidth = 1280;
+    public const int DefaultWindowHeight = 720;
+    public const int DefaultFps = 60;
 
     public bool Help { get; init; }
 
@@ -39,4 +42,17 @@ public sealed record HostOptions
     public string? RecordFile { get; init; }
     public bool Timedemo { get; init; }
     public string? ScreenshotFile { get; init; }
+
+    /// <summary>The window's first size in pixels.</summary>
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+
+    /// <summary>The window's frame-rate cap (0 = uncapped); null takes the saved setting, else 60 (uncapped under --timedemo).</summary>
+    public int? Fps { get; init; }
+
+    /// <summary>A left click the window host performs by itself, for tests and demos.</summary>
+    public ScriptedClick? ClickAt { get; init; }
+
+    /// <summary>Extra boxes for the sandbox scene's benchmark grid.</summary>
+    public int? Boxes { get; init; }
 }

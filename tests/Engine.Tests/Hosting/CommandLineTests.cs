@@ -83,8 +83,8 @@ public class CommandLineTests
     [Fact]
     public void Options_not_yet_available_parse_and_say_so_once_each()
     {
-        var result = CommandLine.Parse(Split("--headless --mission 4 --timedemo --frames 10"));
+        var result = CommandLine.Parse(Split("--headless --mission 4 --autoplay --timedemo --frames 10"));
         Assert.False(result.IsError);
-        Assert.Equal(["--mission is not available yet; it is ignored.", "--timedemo is not available yet; it is ignored."], result.Notices);
+        Assert.Equal(["--mission is not available yet; it is ignored.", "--autoplay is not available yet; it is ignored."], result.Notices);
     }
 }

@@ -1,0 +1,18 @@
+namespace Barkhaven.Engine.Desktop;
+
+/// <summary>The instances of one <see cref="BatchKey"/> this frame: those the camera sees and those that cast into the shadow map.</summary>
+internal sealed class DrawBatch(BatchKey key)
+{
+    public BatchKey Key { get; } = key;
+    public readonly List<InstanceData> Visible = new();
+    public readonly List<InstanceData> Casters = new();
+    public int VisibleOffset;
+    public int CasterOffset;
+    public int LastUsedFrame;
+
+    public void Clear()
+    {
+        Visible.Clear();
+        Casters.Clear();
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Barkhaven.Engine.Desktop;
+
+/// <summary>
+/// An engine mesh uploaded to the GPU: a vertex array with positions (0), texture coordinates (1),
+/// normals (2) and colours (3). Meshes of up to 65,535 vertices are indexed (raylib draws 16-bit
+/// indices); bigger ones are unrolled into plain triangles.
+/// </summary>
+internal sealed class GpuMesh : IDisposable
+{
+    private uint vao;
+    private uint[] buffers = [];
+
+    private GpuMesh() { }
+
+    public int Version { get; private set; }
+    public int IndexCount { get; private set; }
+    public bool Indexed { get; private set; }
+    public int TriangleCount => IndexCount / 3;
+    public Bounds Bounds { get; private set; }
+    public int LastUsedFrame { get; set; }
+    public uint VertexArray => vao;
+
+    public static unsafe GpuMesh Upload(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        int n = v.Length;
+        var normals = mesh.Normals.Length == n ? mesh.Normals : FlatUp(n);
+        var uv = mesh.Uv.Length == n ? mesh.Uv : new Vector2[n];
+        var colors = new Vector4[n];
+        var mc = mesh.Colors;
+        for (int i = 0; i < n; i++) colors[i] = mc != null && mc.Length == n ? mc[i].ToVector4() : Vector4.One;
+
+        bool indexed = n <= ushort.MaxValue;
+        if (!indexed)
+        {
+            v = Unroll(v, t);
+            normals = Unroll(normals, t);
+            uv = Unroll(uv, t);
+            colors = Unroll(colors, t);
+        }
+
+        var g = new GpuMesh { Version = mesh.Version, Bounds = mesh.Bounds, Indexed = indexed, IndexCount = t.Length };
+        g.vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(g.vao);
+        var ids = new List<uint>
+        {
+            Attribute(0, v, 3),
+            Attribute(1, uv, 2),
+            Attribute(2, normals, 3),
+            Attribute(3, colors, 4),
+        };
+        if (indexed)
+        {
+            var idx = new ushort[t.Length];
+            for (int i = 0; i < t.Length; i++) idx[i] = (ushort)t[i];
+            fixed (ushort* p = idx) ids.Add(Rlgl.LoadVertexBufferElement(p, Math.Max(1, idx.Length) * sizeof(ushort), false));
+        }
+        Rlgl.DisableVertexArray();
+        g.buffers = ids.ToArray();
+        return g;
+    }
+
+    private static unsafe uint Attribute<T>(uint index, T[] data, int components) where T : unmanaged
+    {
+        uint id;
+        fixed (T* p = data) id = Rlgl.LoadVertexBuffer(p, Math.Max(1, data.Length) * sizeof(T), false);
+        Rlgl.SetVertexAttribute(index, components, Rlgl.FLOAT, false, 0, 0);
+        Rlgl.EnableVertexAttribute(index);
+        return id;
+    }
+
+    private static Vector3[] FlatUp(int n)
+    {
+        var a = new Vector3[n];
+        Array.Fill(a, Vector3.UnitY);
+        return a;
+    }
+
+    private static T[] Unroll<T>(T[] data, int[] triangles)
+    {
+        var a = new T[triangles.Length];
+        for (int i = 0; i < triangles.Length; i++) a[i] = data[triangles[i]];
+        return a;
+    }
+
+    /// <summary>Draws <paramref name="instances"/> copies; the instance attributes must already be bound.</summary>
+    public unsafe void DrawInstanced(int instances)
+    {
+        if (Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, IndexCount, null, instances);
+        else Rlgl.DrawVertexArrayInstanced(0, IndexCount, instances);
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in buffers) Rlgl.UnloadVertexBuffer(b);
+        buffers = [];
+        if (vao != 0) Rlgl.UnloadVertexArray(vao);
+        vao = 0;
+    }
+}

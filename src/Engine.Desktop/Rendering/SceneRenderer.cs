@@ -1,0 +1,385 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Barkhaven.Engine.Desktop;
+
+/// <summary>
+/// Draws what the main camera sees: the sky, then the shadow map from the sun, then opaque meshes in
+/// instanced batches (one draw per mesh, texture and lighting style, whatever the colours), then
+/// see-through meshes and world sprites farthest first. Objects whose world box is outside the view
+/// (or, for the shadow pass, outside the sun's box) are skipped.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    public const int ShadowMapSize = 2048;
+    /// <summary>How far from the camera the sun's shadows reach.</summary>
+    public const float ShadowDistance = 70f;
+
+    private static readonly Material FallbackMaterial = new() { Name = "Default" };
+
+    private readonly Action<string> log;
+    private readonly GpuMeshCache meshes;
+    private readonly GpuTextureCache textures = new(TextureWrap.Repeat);
+    private readonly ShaderProgram lit;
+    private readonly ShaderProgram? depth;
+    private readonly SkyRenderer? sky;
+    private readonly ShadowMap? shadowMap;
+    private readonly Dictionary<BatchKey, DrawBatch> batches = new();
+    private readonly List<DrawBatch> active = new();
+    private readonly List<TransparentDraw> transparent = new();
+    private readonly List<BatchKey> staleKeys = new();
+    private InstanceData[] instances = new InstanceData[1024];
+    private uint instanceBuffer;
+    private int instanceCapacity;
+    private uint whiteTexture;
+    private int frame;
+
+    private SceneRenderer(Action<string> log, ShaderProgram lit, ShaderProgram? depth)
+    {
+        this.log = log;
+        meshes = new GpuMeshCache(log);
+        this.lit = lit;
+        this.depth = depth;
+        sky = SkyRenderer.Create(log);
+        shadowMap = depth == null ? null : ShadowMap.Create(ShadowMapSize, log);
+        whiteTexture = Rlgl.GetTextureIdDefault();
+    }
+
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Needs a GL context (after the window opened); null, with a log line, if our shaders do not build.</summary>
+    public static SceneRenderer? Create(Action<string> log)
+    {
+        var lit = ShaderProgram.Load("lit", log);
+        if (lit == null) return null;
+        var depth = ShaderProgram.Load("depth", log);
+        return new SceneRenderer(log, lit, depth);
+    }
+
+    /// <summary>Draws the world of <paramref name="runtime"/> into the current framebuffer of the given size.</summary>
+    public void Render(Runtime runtime, int width, int height)
+    {
+        frame++;
+        Stats.Reset();
+        width = Math.Max(width, 1);
+        height = Math.Max(height, 1);
+        var world = RenderWorld.For(runtime);
+        var settings = RenderSettings.For(runtime);
+        var camera = MainCamera(world);
+        Rlgl.DrawRenderBatchActive();
+        if (camera == null)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            return;
+        }
+
+        var ct = camera.Transform;
+        var eye = ct.Position;
+        var forward = ct.Forward;
+        float aspect = (float)width / height;
+        var view = GlConvention.View(eye, forward, ct.Up);
+        var proj = GlConvention.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane);
+        var viewProj = view * proj;
+        var frustum = new Frustum(viewProj);
+
+        var sun = Sun(world, settings);
+        var sunDirection = settings.SunDirection;
+        var sunColor = sun == null ? Vector3.One : Rgb(sun.Color) * sun.Intensity;
+        bool shadows = shadowMap != null && depth != null && sun != null && sun.Shadows != LightShadows.None;
+        var lightViewProj = Matrix4x4.Identity;
+        float texel = 0f;
+        if (shadows)
+            lightViewProj = ShadowFit.LightViewProjection(eye, forward, camera.FieldOfView, aspect, camera.NearClipPlane,
+                MathF.Min(ShadowDistance, camera.FarClipPlane), sunDirection, ShadowMapSize, out texel);
+        var lightFrustum = new Frustum(lightViewProj);
+
+        Collect(world, frustum, shadows, lightFrustum, eye);
+        UploadInstances();
+
+        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        sky?.Draw(viewProj, settings, Stats);
+
+        if (shadows)
+        {
+            shadowMap!.Begin();
+            DrawCasters(lightViewProj);
+            shadowMap.End(width, height);
+        }
+
+        GlConvention.Begin3D();
+        Rlgl.DisableColorBlend();
+        lit.Use();
+        lit.Set("viewProj", viewProj);
+        lit.Set("lightViewProj", lightViewProj);
+        lit.Set("sunDirection", sunDirection);
+        lit.Set("sunColor", sunColor);
+        lit.Set("ambientColor", Rgb(settings.AmbientLight));
+        lit.Set("cameraPosition", eye);
+        lit.Set("fogOn", settings.Fog ? 1 : 0);
+        lit.Set("fogColor", Rgb(settings.FogColor));
+        lit.Set("fogRange", new Vector2(settings.FogStart, settings.FogEnd));
+        lit.Set("shadowTexel", 1f / ShadowMapSize);
+        lit.Set("normalOffset", texel * 1.5f);
+        lit.SetTexture("shadowMap", 1, shadows ? shadowMap!.DepthTexture : whiteTexture);
+        foreach (var b in active)
+        {
+            if (b.Visible.Count == 0) continue;
+            SetBatchUniforms(b.Key, shadows);
+            DrawInstances(b.Key.Mesh, b.VisibleOffset, b.Visible.Count);
+        }
+
+        if (transparent.Count > 0)
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableBackfaceCulling();
+            foreach (var t in transparent)
+            {
+                SetBatchUniforms(t.Key, shadows);
+                DrawInstances(t.Key.Mesh, t.Offset, 1);
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        GlConvention.End3D();
+
+        if (frame % 300 == 0)
+        {
+            meshes.Sweep(frame);
+            textures.Sweep(frame);
+            SweepBatches();
+        }
+    }
+
+    /// <summary>The enabled camera on an active object tagged "MainCamera", else the deepest enabled one.</summary>
+    private static Camera? MainCamera(RenderWorld world)
+    {
+        Camera? tagged = null, deepest = null;
+        foreach (var c in world.Cameras)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (c.CompareTag(Camera.MainCameraTag) && (tagged == null || c.Depth > tagged.Depth)) tagged = c;
+            if (deepest == null || c.Depth > deepest.Depth) deepest = c;
+        }
+        return tagged ?? deepest;
+    }
+
+    private static Light? Sun(RenderWorld world, RenderSettings settings)
+    {
+        var s = settings.Sun;
+        if (s != null && s.IsAlive && s.IsActiveAndEnabled) return s;
+        foreach (var l in world.Lights)
+            if (l.Type == LightType.Directional && l.IsActiveAndEnabled) return l;
+        return null;
+    }
+
+    private void Collect(RenderWorld world, in Frustum frustum, bool shadows, in Frustum lightFrustum, Vector3 eye)
+    {
+        foreach (var b in active) b.Clear();
+        active.Clear();
+        transparent.Clear();
+
+        var renderers = world.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled) continue;
+            var mesh = r.GetComponent<MeshFilter>()?.Mesh;
+            if (mesh == null) continue;
+            var gpu = meshes.Get(mesh, frame);
+            if (gpu == null) continue;
+            var material = r.SharedMaterial ?? FallbackMaterial;
+            var m = r.Transform.LocalToWorldMatrix;
+            var b = gpu.Bounds;
+            Frustum.WorldBox(b, m, out var centre, out var extents);
+            bool visible = frustum.Intersects(centre, extents);
+            if (visible) Stats.ObjectsDrawn++;
+            else Stats.ObjectsCulled++;
+
+            var lighting = material.Shader.Lighting;
+            var scale = material.MainTextureScale;
+            var offset = material.MainTextureOffset;
+            var key = new BatchKey(gpu, material.MainTexture, lighting, new Vector4(scale.X, scale.Y, offset.X, offset.Y), r.ReceiveShadows);
+            var instance = new InstanceData(m, material.Color.ToVector4());
+            if (lighting == ShaderLighting.UnlitAlpha)
+            {
+                if (visible) AddTransparent(key, instance, centre, eye, 0);
+                continue;
+            }
+            bool casts = shadows && r.CastShadows && lightFrustum.Intersects(centre, extents);
+            if (!visible && !casts) continue;
+            var batch = Batch(key);
+            if (visible) batch.Visible.Add(instance);
+            if (casts) batch.Casters.Add(instance);
+        }
+
+        CollectSprites(world, frustum, eye);
+        transparent.Sort(static (a, b) =>
+            a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.DistanceSquared.CompareTo(a.DistanceSquared));
+    }
+
+    private void CollectSprites(RenderWorld world, in Frustum frustum, Vector3 eye)
+    {
+        var sprites = world.SpriteRenderers;
+        if (sprites.Count == 0) return;
+        var quad = meshes.Get(Mesh.Primitive(PrimitiveType.Quad), frame);
+        if (quad == null) return;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            var sprite = s.Sprite;
+            if (!s.IsActiveAndEnabled || sprite == null || sprite.Texture == null) continue;
+            var tex = sprite.Texture;
+            var rect = sprite.Rect;
+            float ppu = sprite.PixelsPerUnit > 0 ? sprite.PixelsPerUnit : 100f;
+            var size = new Vector2(rect.Width, rect.Height) / ppu;
+            // The quad is 1 × 1 around its centre; move it so the pivot sits on the object.
+            var local = Matrix4x4.CreateScale(size.X, size.Y, 1f)
+                        * Matrix4x4.CreateTranslation((0.5f - sprite.Pivot.X) * size.X, (0.5f - sprite.Pivot.Y) * size.Y, 0f);
+            var m = local * s.Transform.LocalToWorldMatrix;
+            Frustum.WorldBox(quad.Bounds, m, out var centre, out var extents);
+            if (!frustum.Intersects(centre, extents))
+            {
+                Stats.ObjectsCulled++;
+                continue;
+            }
+            Stats.ObjectsDrawn++;
+            var st = new Vector4(rect.Width / tex.Width, rect.Height / tex.Height, rect.X / tex.Width, rect.Y / tex.Height);
+            if (s.FlipX) st = st with { X = -st.X, Z = st.Z + st.X };
+            if (s.FlipY) st = st with { Y = -st.Y, W = st.W + st.Y };
+            var material = s.Material;
+            var lighting = material?.Shader.Lighting ?? ShaderLighting.UnlitAlpha;
+            var colour = s.Color * (material?.Color ?? Color.White);
+            AddTransparent(new BatchKey(quad, tex, lighting, st, false), new InstanceData(m, colour.ToVector4()), centre, eye, s.SortingOrder);
+        }
+    }
+
+    private void AddTransparent(BatchKey key, InstanceData instance, Vector3 centre, Vector3 eye, int order) =>
+        transparent.Add(new TransparentDraw { Key = key, Instance = instance, DistanceSquared = Vector3.DistanceSquared(centre, eye), Order = order });
+
+    private DrawBatch Batch(BatchKey key)
+    {
+        if (!batches.TryGetValue(key, out var b))
+        {
+            b = new DrawBatch(key);
+            batches[key] = b;
+        }
+        if (b.LastUsedFrame != frame)
+        {
+            b.LastUsedFrame = frame;
+            active.Add(b);
+        }
+        return b;
+    }
+
+    private unsafe void UploadInstances()
+    {
+        int total = transparent.Count;
+        foreach (var b in active) total += b.Visible.Count + b.Casters.Count;
+        if (instances.Length < total) instances = new InstanceData[Math.Max(total, instances.Length * 2)];
+        int n = 0;
+        foreach (var b in active)
+        {
+            b.VisibleOffset = n;
+            b.Visible.CopyTo(instances, n);
+            n += b.Visible.Count;
+            b.CasterOffset = n;
+            b.Casters.CopyTo(instances, n);
+            n += b.Casters.Count;
+        }
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transparent);
+        for (int i = 0; i < span.Length; i++)
+        {
+            span[i].Offset = n;
+            instances[n++] = span[i].Instance;
+        }
+        if (n == 0) return;
+        fixed (InstanceData* p = instances)
+        {
+            if (instanceBuffer == 0 || instanceCapacity < n)
+            {
+                if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+                instanceCapacity = Math.Max(n, instanceCapacity * 2);
+                instanceBuffer = Rlgl.LoadVertexBuffer(null, instanceCapacity * InstanceData.Size, true);
+            }
+            Rlgl.UpdateVertexBuffer(instanceBuffer, p, n * InstanceData.Size, 0);
+        }
+    }
+
+    private void DrawCasters(Matrix4x4 lightViewProj)
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Both faces go into the map: planes and open meshes cast too; the lookup's bias handles acne.
+        Rlgl.DisableBackfaceCulling();
+        depth!.Use();
+        depth.Set("viewProj", lightViewProj);
+        foreach (var b in active)
+            if (b.Casters.Count > 0) DrawInstances(b.Key.Mesh, b.CasterOffset, b.Casters.Count);
+    }
+
+    private void SetBatchUniforms(in BatchKey key, bool shadows)
+    {
+        uint tex = whiteTexture;
+        if (key.Texture != null) tex = textures.Get(key.Texture, frame).Id;
+        lit.Set("useTexture", key.Texture != null ? 1 : 0);
+        lit.SetTexture("texture0", 0, tex);
+        // The shader's numbers follow ShaderLighting: 0 lit, 1 unlit with alpha, 2 emissive.
+        lit.Set("lighting", (int)key.Lighting);
+        lit.Set("texST", key.TexST);
+        lit.Set("shadowOn", shadows && key.ReceiveShadows ? 1 : 0);
+        if (key.Lighting == ShaderLighting.UnlitAlpha) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawInstances(GpuMesh mesh, int first, int count)
+    {
+        Rlgl.EnableVertexArray(mesh.VertexArray);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        int offset = first * InstanceData.Size;
+        for (uint k = 0; k < 5; k++)
+        {
+            Rlgl.SetVertexAttribute(4 + k, 4, Rlgl.FLOAT, false, InstanceData.Size, offset + (int)k * 16);
+            Rlgl.EnableVertexAttribute(4 + k);
+            Rlgl.SetVertexAttributeDivisor(4 + k, 1);
+        }
+        mesh.DrawInstanced(count);
+        Stats.DrawCalls++;
+        Stats.Triangles += (long)mesh.TriangleCount * count;
+    }
+
+    private void SweepBatches()
+    {
+        staleKeys.Clear();
+        foreach (var (key, b) in batches)
+            if (frame - b.LastUsedFrame > 300) staleKeys.Add(key);
+        foreach (var k in staleKeys) batches.Remove(k);
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    internal static Raylib_cs.Color ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        instanceBuffer = 0;
+        shadowMap?.Dispose();
+        sky?.Dispose();
+        depth?.Dispose();
+        lit.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+    }
+}

@@ -1,0 +1,67 @@
+using Raylib_cs;
+
+namespace Barkhaven.Engine.Desktop;
+
+/// <summary>A square depth texture the sun's view is drawn into, and the framebuffer around it.</summary>
+internal sealed class ShadowMap : IDisposable
+{
+    private uint fbo;
+    private uint depth;
+
+    private ShadowMap(int size, uint fbo, uint depth)
+    {
+        Size = size;
+        this.fbo = fbo;
+        this.depth = depth;
+    }
+
+    public int Size { get; }
+    public uint DepthTexture => depth;
+
+    /// <summary>Null, after one log line, when the driver cannot give us a depth framebuffer.</summary>
+    public static ShadowMap? Create(int size, Action<string> log)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        if (fbo == 0 || depth == 0)
+        {
+            log("Renderer: no depth framebuffer for the shadow map; drawing without sun shadows");
+            if (depth != 0) Rlgl.UnloadTexture(depth);
+            if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+            return null;
+        }
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            log("Renderer: the shadow map framebuffer is incomplete on this driver; drawing without sun shadows");
+            Rlgl.UnloadTexture(depth);
+            Rlgl.UnloadFramebuffer(fbo);
+            return null;
+        }
+        return new ShadowMap(size, fbo, depth);
+    }
+
+    public void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    public void End(int screenWidth, int screenHeight)
+    {
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+    }
+
+    public void Dispose()
+    {
+        if (depth != 0) Rlgl.UnloadTexture(depth);
+        if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+        depth = fbo = 0;
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Barkhaven.Engine.Desktop;
+
+/// <summary>
+/// Draws the engine's widgets over the 3D view, bottom first, in window pixels. The widget model's
+/// rectangles have their origin at the lower left; raylib's 2D drawing at the upper left, so every
+/// rectangle is flipped here: top = height − (y + h).
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private readonly FontSet fonts;
+    private readonly GpuTextureCache textures = new(TextureWrap.Clamp);
+    private readonly Dictionary<Text, (string value, float width, float size, bool bold, List<string> lines)> layouts = new(ReferenceEqualityComparer.Instance);
+    private int frame;
+    private float screenHeight;
+
+    public UiRenderer(Action<string> log) { fonts = new FontSet(log); }
+
+    /// <summary>True when text is drawn with a TrueType face from the system.</summary>
+    public bool HasTrueTypeFont => fonts.HasTrueType;
+
+    /// <summary>Draws every widget of the runtime's canvases; returns how many were drawn.</summary>
+    public int Draw(Runtime runtime, int width, int height)
+    {
+        frame++;
+        screenHeight = height;
+        float k = runtime.UI.ScaleFactor;
+        int drawn = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var g in runtime.UI.DrawOrder())
+        {
+            if (!g.IsAlive) continue;
+            var rect = g.GetScreenRect();
+            if (rect.Width <= 0 && rect.Height <= 0) continue;
+            var colour = g.GetDrawColor();
+            switch (g)
+            {
+                case Text t:
+                    DrawText(t, rect, colour, k);
+                    break;
+                case Image img:
+                    DrawImage(img, rect, colour);
+                    break;
+            }
+            var bar = g.GetComponent<Scrollbar>();
+            if (bar != null && bar.TargetGraphic == g) DrawHandle(bar, rect, colour);
+            drawn++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if (frame % 300 == 0)
+        {
+            textures.Sweep(frame);
+            foreach (var t in layouts.Keys.Where(t => t.IsDestroyed).ToList()) layouts.Remove(t);
+        }
+        return drawn;
+    }
+
+    private Rectangle Flip(Rect r) => new(r.X, screenHeight - (r.Y + r.Height), r.Width, r.Height);
+
+    private Vector2 Flip(Vector2 p) => new(p.X, screenHeight - p.Y);
+
+    private void DrawText(Text t, Rect rect, Color colour, float k)
+    {
+        if (t.Value.Length == 0 || colour.A <= 0f) return;
+        float size = MathF.Max(1f, t.FontSize * k);
+        var font = fonts.Get(t.Bold, size);
+        float spacing = fonts.HasTrueType ? 0f : size / 10f;
+        if (!layouts.TryGetValue(t, out var layout) || layout.value != t.Value || layout.width != rect.Width || layout.size != size || layout.bold != t.Bold)
+        {
+            var lines = TextLayout.Wrap(t.Value, rect.Width, s => Raylib.MeasureTextEx(font, s, size, spacing).X);
+            layout = (t.Value, rect.Width, size, t.Bold, lines);
+            layouts[t] = layout;
+        }
+        float lineHeight = size * 1.15f;
+        float block = lineHeight * layout.lines.Count;
+        var box = Flip(rect);
+        int anchor = (int)t.Alignment;
+        int column = anchor % 3, row = anchor / 3;
+        float y = row switch
+        {
+            0 => box.Y,
+            1 => box.Y + (box.Height - block) / 2f,
+            _ => box.Y + box.Height - block,
+        };
+        var tint = SceneRenderer.ToRaylib(colour);
+        foreach (var line in layout.lines)
+        {
+            float w = line.Length == 0 ? 0f : Raylib.MeasureTextEx(font, line, size, spacing).X;
+            float x = column switch
+            {
+                0 => box.X,
+                1 => box.X + (box.Width - w) / 2f,
+                _ => box.X + box.Width - w,
+            };
+            if (line.Length > 0) Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2f)), size, spacing, tint);
+            y += lineHeight;
+        }
+    }
+
+    private void DrawImage(Image img, Rect rect, Color colour)
+    {
+        if (colour.A <= 0f) return;
+        var tint = SceneRenderer.ToRaylib(colour);
+        var sprite = img.Sprite;
+        Raylib_cs.Texture2D? tex = sprite?.Texture != null ? textures.Get(sprite.Texture, frame) : null;
+        // The sprite's rectangle in its texture, Y up like the widgets.
+        var src = sprite == null ? new Rect(0, 0, 1, 1) : sprite.Rect;
+        if (img.PreserveAspect && sprite != null && src.Width > 0 && src.Height > 0) rect = Fit(rect, src.Width / src.Height);
+
+        if (img.Type == ImageType.Filled && img.FillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(img, rect, src, tex, tint);
+            return;
+        }
+        if (img.Type == ImageType.Filled)
+        {
+            float f = img.FillAmount;
+            if (f <= 0f) return;
+            bool horizontal = img.FillMethod == FillMethod.Horizontal;
+            bool fromFar = img.FillOrigin == 1;
+            if (horizontal)
+            {
+                float w = rect.Width * f, sw = src.Width * f;
+                rect = fromFar ? rect with { X = rect.XMax - w, Width = w } : rect with { Width = w };
+                src = fromFar ? src with { X = src.XMax - sw, Width = sw } : src with { Width = sw };
+            }
+            else
+            {
+                float h = rect.Height * f, sh = src.Height * f;
+                rect = fromFar ? rect with { Y = rect.YMax - h, Height = h } : rect with { Height = h };
+                src = fromFar ? src with { Y = src.YMax - sh, Height = sh } : src with { Height = sh };
+            }
+        }
+        if (tex is { } t)
+        {
+            var source = new Rectangle(src.X, t.Height - (src.Y + src.Height), src.Width, src.Height);
+            Raylib.DrawTexturePro(t, source, Flip(rect), Vector2.Zero, 0f, tint);
+        }
+        else Raylib.DrawRectangleRec(Flip(rect), tint);
+    }
+
+    private void DrawRadial(Image img, Rect rect, Rect src, Raylib_cs.Texture2D? tex, Raylib_cs.Color tint)
+    {
+        var fan = RadialFill.Fan(rect, img.FillOrigin, img.FillClockwise, img.FillAmount);
+        if (fan.Count < 3) return;
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 1; i + 1 < fan.Count; i++)
+        {
+            Vertex(fan[0], rect, src, tex);
+            Vertex(fan[i], rect, src, tex);
+            Vertex(fan[i + 1], rect, src, tex);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Vertex(Vector2 p, Rect rect, Rect src, Raylib_cs.Texture2D? tex)
+    {
+        if (tex is { } t)
+        {
+            // Where the point falls in the rectangle, mapped into the sprite's part of the texture (rows from the top).
+            float u = (src.X + (p.X - rect.X) / rect.Width * src.Width) / t.Width;
+            float v = 1f - (src.Y + (p.Y - rect.Y) / rect.Height * src.Height) / t.Height;
+            Rlgl.TexCoord2f(u, v);
+        }
+        else Rlgl.TexCoord2f(0f, 0f);
+        var s = Flip(p);
+        Rlgl.Vertex2f(s.X, s.Y);
+    }
+
+    private void DrawHandle(Scrollbar bar, Rect rect, Color trackColour)
+    {
+        float size = MathF.Max(bar.Size, 0.05f), value = bar.Value;
+        bool vertical = bar.Direction is ScrollbarDirection.BottomToTop or ScrollbarDirection.TopToBottom;
+        bool reversed = bar.Direction is ScrollbarDirection.RightToLeft or ScrollbarDirection.TopToBottom;
+        float along = (1f - size) * (reversed ? 1f - value : value);
+        const float Inset = 2f;
+        var handle = vertical
+            ? new Rect(rect.X + Inset, rect.Y + rect.Height * along, rect.Width - 2 * Inset, rect.Height * size)
+            : new Rect(rect.X + rect.Width * along, rect.Y + Inset, rect.Width * size, rect.Height - 2 * Inset);
+        // The handle contrasts with its track, and follows the control's state tint.
+        float luminance = 0.3f * trackColour.R + 0.59f * trackColour.G + 0.11f * trackColour.B;
+        var c = (luminance > 0.5f ? new Color(0.25f, 0.27f, 0.3f) : new Color(0.9f, 0.9f, 0.92f)) * bar.CurrentColor;
+        Raylib.DrawRectangleRec(Flip(handle), SceneRenderer.ToRaylib(c with { A = trackColour.A }));
+    }
+
+    private static Rect Fit(Rect r, float aspect)
+    {
+        if (r.Width / MathF.Max(r.Height, 1e-6f) > aspect)
+        {
+            float w = r.Height * aspect;
+            return r with { X = r.X + (r.Width - w) / 2, Width = w };
+        }
+        float h = r.Width / aspect;
+        return r with { Y = r.Y + (r.Height - h) / 2, Height = h };
+    }
+
+    public void Dispose()
+    {
+        fonts.Dispose();
+        textures.Dispose();
+    }
+}

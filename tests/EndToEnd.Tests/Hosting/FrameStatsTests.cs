@@ -1,0 +1,32 @@
+using Barkhaven.Engine.Hosting;
+
+namespace Barkhaven.EndToEnd.Tests.Hosting;
+
+public class FrameStatsTests
+{
+    [Theory]
+    [InlineData(0.5, 5.0)]
+    [InlineData(0.95, 10.0)]
+    [InlineData(0.99, 10.0)]
+    [InlineData(0.1, 1.0)]
+    [InlineData(1.0, 10.0)]
+    public void Percentiles_are_by_nearest_rank(double p, double expected)
+    {
+        double[] values = [7, 3, 1, 9, 5, 2, 8, 4, 10, 6];
+        Assert.Equal(expected, FrameStats.Percentile(values, p));
+    }
+
+    [Fact]
+    public void The_report_leaves_out_the_warm_up_and_averages_the_rest()
+    {
+        var stats = new FrameStats { WarmupFrames = 2 };
+        stats.Add(500, 400, 100, 999, 999_999); // shader compiles: not counted
+        stats.Add(300, 200, 100, 999, 999_999);
+        stats.Add(4, 1, 3, 10, 1000);
+        stats.Add(6, 1, 5, 14, 3000);
+        Assert.Equal(2, stats.Frames);
+        var line = stats.Report("note");
+        Assert.StartsWith("timedemo: frames 2, frame ms median 4.0 p95 6.0 p99 6.0 worst 6.0, sim ms 1.0, render ms 4.0, draws 12, tris 2000, gc ", line);
+        Assert.EndsWith(", note", line);
+    }
+}
