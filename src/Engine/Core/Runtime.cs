@@ -239,6 +239,7 @@ public sealed class Runtime : IDisposable
         disposed = true;
         Settings.Flush();
         Audio.Dispose();
+        Physics.Dispose();
         Web.Dispose();
         App.Dispose();
         Log.Dispose();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Barkhaven.Engine;
 
@@ -34,6 +35,10 @@ internal sealed class ContactTracker
             var mb = ms.RigidBody;
             if (mb == null) continue;
             ms.TightBounds(mb.Orientation, mb.Position, out var box);
+            // Solid shapes count as touching a little before they meet (a controller keeps a skin).
+            var reach = new JVector(PhysicsWorld.ContactOffset);
+            box.Min -= reach;
+            box.Max += reach;
             tree.Query(candidates, box);
             for (int k = 0; k < candidates.Count; k++)
             {

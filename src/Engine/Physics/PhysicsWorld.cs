@@ -342,15 +342,22 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- syncing ----------------------------------------------------------------------------
 
+    private readonly List<Rigidbody> dirtyBodies = new();
+
+    internal void NoteShapesDirty(Rigidbody rb) => dirtyBodies.Add(rb);
+
+    // Only bodies that asked: a scan of every body here ran on every query (n² with many cars).
     private void FlushDirtyBodies()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        if (dirtyBodies.Count == 0) return;
+        for (int i = 0; i < dirtyBodies.Count; i++)
         {
-            var rb = bodies[i];
-            if (!rb.shapesDirty) continue;
+            var rb = dirtyBodies[i];
+            if (!rb.shapesDirty || !rb.inWorld || rb.IsDestroyed) continue;
             rb.Rebuild();
             MarkMovers(rb);
         }
+        dirtyBodies.Clear();
     }
 
     private void MarkMovers(Rigidbody rb)
@@ -376,7 +383,7 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Updates a static collider moved by a script. Returns true if it left the polled list.</summary>
+    /// <summary>Updates a static collider moved by a script. Returns true if its polled slot now holds another.</summary>
     private bool SyncStatic(Collider c)
     {
         var t = c.Transform;
@@ -385,12 +392,13 @@ public sealed class PhysicsWorld : IDisposable
             Rehome(c);
             return true;
         }
-        PlaceStatic(c);
+        bool relisted = PlaceStatic(c);
         MarkMoved(c);
-        return false;
+        return relisted;
     }
 
-    private void PlaceStatic(Collider c)
+    /// <summary>Puts a static collider where its transform now is. Returns true if it was rebuilt (and relisted).</summary>
+    private bool PlaceStatic(Collider c)
     {
         var t = c.Transform;
         c.syncedVersion = t.Version;
@@ -398,25 +406,25 @@ public sealed class PhysicsWorld : IDisposable
         var scale = t.LossyScale;
         if (scale != c.syncedScale)
         {
-            if (!JitterConvert.IsFinite(scale)) return;
+            if (!JitterConvert.IsFinite(scale)) return false;
             DetachStatic(c);
             AttachStatic(c);
-            return;
+            return true;
         }
         var body = c.staticBody!;
         var shape = c.shape!;
         c.GetStaticPlacement(out var position, out var rotation, out _, out _);
-        if (!Valid(c, position, rotation, scale)) return;
+        if (!Valid(c, position, rotation, scale)) return false;
         var p = position.ToJ();
         var q = rotation.ToJ();
         var was = body.Position;
-        if (p.Equals(was) && q.Equals(body.Orientation)) return;
+        if (p.Equals(was) && q.Equals(body.Orientation)) return false;
         if (body.Contacts.Count > 0)
         {
             // Something rests on it: Jitter's own setters wake it and refresh the contacts.
             body.Position = p;
             body.Orientation = q;
-            return;
+            return false;
         }
         // Nothing touches it, so only the tree needs to know, and only once the shape leaves the
         // slack of its box. The slack follows the speed: about four frames of this move.
@@ -424,9 +432,10 @@ public sealed class PhysicsWorld : IDisposable
         data.Position = p;
         data.Orientation = q;
         shape.TightBounds(q, p, out var tight);
-        if (shape.WorldBoundingBox.Contains(tight) == JBoundingBox.ContainmentType.Contains) return;
+        if (shape.WorldBoundingBox.Contains(tight) == JBoundingBox.ContainmentType.Contains) return false;
         shape.Margin = Math.Clamp(4f * (p - was).Length(), 0.05f, 2f);
         Jitter.DynamicTree.Update(shape);
+        return false;
     }
 
     /// <summary>A character controller moved itself: update its shape now so that later queries see it.</summary>

@@ -28,7 +28,18 @@ public sealed class Rigidbody : Component
     internal bool inWorld;
     internal JRigidBody? body;
     internal List<Collider> colliders = new();
-    internal bool shapesDirty;
+    private bool shapesDirtyFlag;
+
+    /// <summary>The body's shapes must be rebuilt; the world keeps a list of such bodies so a flush touches only them.</summary>
+    internal bool shapesDirty
+    {
+        get => shapesDirtyFlag;
+        set
+        {
+            if (value && !shapesDirtyFlag && Runtime.HasCurrent) Runtime.Current.Physics.NoteShapesDirty(this);
+            shapesDirtyFlag = value;
+        }
+    }
     internal int syncedVersion;
     internal Vector3 syncedScale;
     internal Vector3 centerOfMassLocal;

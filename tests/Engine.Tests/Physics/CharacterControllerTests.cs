@@ -49,11 +49,16 @@ public class CharacterControllerTests
     {
         using var rt = Runtime.Create();
         Fixture.Floor();
-        Fixture.Box("Wall", new Vector3(0, 2, 5), new Vector3(10, 4, 1)); // near face at z = 4.5
+        var wall = Fixture.Box("Wall", new Vector3(0, 2, 5), new Vector3(10, 4, 1)); // near face at z = 4.5
         var cc = Walker(Vector3.Zero);
         StartWalking(cc, new Vector3(1, 0, 3));
+        var walkerLog = Fixture.Record(cc);
+        var wallLog = Fixture.Record(wall);
 
         rt.RunSeconds(3f);
+
+        Assert.Equal(new[] { "hit:Floor", "hit:Wall" }, walkerLog.Log); // once each, however long it leans
+        Assert.Equal(new[] { "hit:Walker" }, wallLog.Log);
 
         float z = cc.Transform.Position.Z;
         Assert.InRange(z, 3.9f, 4.0f); // radius 0.5 short of the face
