@@ -24,31 +24,39 @@ public class PhysicsBenchmarks
     [Params(1_000, 10_000)]
     public int Count;
 
-    private void Buildings(int count, System.Random random)
+    private void Buildings(int count, System.Random random) => Buildings(count, random, City);
+
+    private void Buildings(int count, System.Random random, float city)
     {
         using (rt.Build())
             for (int i = 0; i < count; i++)
             {
                 var size = new Vector3(4 + random.NextSingle() * 16, 3 + random.NextSingle() * 27, 4 + random.NextSingle() * 16);
                 var go = new GameObject("building " + i);
-                go.Transform.Position = new Vector3(random.NextSingle() * City, size.Y / 2, random.NextSingle() * City);
+                go.Transform.Position = new Vector3(random.NextSingle() * city, size.Y / 2, random.NextSingle() * city);
                 go.Transform.EulerAngles = new Vector3(0, random.NextSingle() * 90f, 0);
                 go.AddComponent<BoxCollider>().Size = size;
             }
     }
 
     [GlobalSetup(Target = nameof(RaycastThousand))]
-    public void SetupRays()
+    public void SetupRays() => SetupRays(City);
+
+    // A bigger city rather than a denser one: 1,000 buildings per 2 km square.
+    [GlobalSetup(Target = nameof(RaycastThousandGrowingCity))]
+    public void SetupRaysGrowingCity() => SetupRays(City * MathF.Sqrt(Count / 1000f));
+
+    private void SetupRays(float city)
     {
         rt = Runtime.Create();
         var random = new System.Random(7);
-        Buildings(Count, random);
+        Buildings(Count, random, city);
         origins = new Vector3[Rays];
         directions = new Vector3[Rays];
         for (int i = 0; i < Rays; i++)
         {
             // Street-level sensor rays, every tenth one a long camera pick.
-            origins[i] = new Vector3(random.NextSingle() * City, 1.5f, random.NextSingle() * City);
+            origins[i] = new Vector3(random.NextSingle() * city, 1.5f, random.NextSingle() * city);
             float a = random.NextSingle() * MathF.Tau;
             directions[i] = i % 10 == 0
                 ? Vector3.Normalize(new Vector3(MathF.Cos(a), -0.3f, MathF.Sin(a)))
@@ -70,6 +78,10 @@ public class PhysicsBenchmarks
         }
         return hits;
     }
+
+    /// <summary>The same rays in a city whose area grows with its number of buildings.</summary>
+    [Benchmark]
+    public int RaycastThousandGrowingCity() => RaycastThousand();
 
     [GlobalSetup(Target = nameof(TriggerStep))]
     public void SetupTriggers()
