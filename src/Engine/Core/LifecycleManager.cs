@@ -11,13 +11,22 @@ internal sealed class LifecycleManager
     public readonly BehaviourList Guis = new(b => b.guiSlot, (b, s) => b.guiSlot = s);
 
     private readonly List<Behaviour> pendingStart = new();
-    private readonly List<Behaviour> deferred = new();
+    private readonly OrderedSet<Behaviour> deferred = new();
     private int deferDepth;
 
     /// <summary>Awake and OnEnable wait while a build scope is open, so builders can set fields first.</summary>
     public bool Deferring => deferDepth > 0;
 
     public void BeginDefer() => deferDepth++;
+
+    /// <summary>Runs <paramref name="beforeWaking"/> outside the deferral when the outermost scope is about to close.</summary>
+    public void LeaveDeferIfLast(Action beforeWaking)
+    {
+        if (deferDepth != 1) return;
+        deferDepth = 0;
+        try { beforeWaking(); }
+        finally { deferDepth = 1; }
+    }
 
     public void EndDefer()
     {
@@ -40,7 +49,7 @@ internal sealed class LifecycleManager
     public void Refresh(Behaviour b)
     {
         if (b.IsDestroyed || b.owner == null) return;
-        if (Deferring && !b.awoken) { if (!deferred.Contains(b)) deferred.Add(b); return; }
+        if (Deferring && !b.awoken) { deferred.Add(b); return; }
         bool active = b.owner.ActiveInHierarchy && !b.owner.IsAsset;
         if (!active)
         {

@@ -5,7 +5,7 @@ internal sealed class ObjectRegistry
 {
     private readonly List<GameObject?> all = new();
     private int holes;
-    private readonly Dictionary<string, List<GameObject>> byTag = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, OrderedSet<GameObject>> byTag = new(StringComparer.Ordinal);
     private readonly Dictionary<GameObject, int> slots = new(ReferenceEqualityComparer.Instance);
 
     public IReadOnlyList<GameObject> All
@@ -43,10 +43,10 @@ internal sealed class ObjectRegistry
         Index(newTag).Add(go);
     }
 
-    private List<GameObject> Index(string tag)
+    private OrderedSet<GameObject> Index(string tag)
     {
-        if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new List<GameObject>();
-        return list;
+        if (!byTag.TryGetValue(tag, out var set)) byTag[tag] = set = new OrderedSet<GameObject>();
+        return set;
     }
 
     public GameObject? FindByName(string name)

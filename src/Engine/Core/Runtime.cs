@@ -102,6 +102,8 @@ public sealed class Runtime : IDisposable
         {
             if (closed) return;
             closed = true;
+            // Colliders take their final places before any Awake can query them.
+            rt.Lifecycle.LeaveDeferIfLast(rt.Physics.FlushPendingJoins);
             rt.Lifecycle.EndDefer();
         }
     }

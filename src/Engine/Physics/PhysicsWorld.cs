@@ -135,6 +135,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Brings the tree up to date with every transform now, instead of once per frame.</summary>
     public void SyncTransforms()
     {
+        FlushPendingJoins();
         if (jitter == null) return;
         FlushDirtyBodies();
         Poll();
@@ -142,6 +143,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void SyncForQuery()
     {
+        FlushPendingJoins();
         if (jitter == null) return;
         FlushDirtyBodies();
         if (AutoSyncTransforms || runtime.Time.FrameCount != polledFrame) Poll();
@@ -159,11 +161,35 @@ public sealed class PhysicsWorld : IDisposable
 
     // ---- membership -----------------------------------------------------------------------
 
+    // Joins requested while a scene or fixture is being built wait until it is finished: builders add
+    // colliders before they place their objects, and thousands of shapes at the origin make the tree crawl.
+    private readonly OrderedSet<Component> pendingJoins = new();
+
+    private bool DeferJoin(Component c, bool want, bool inWorld)
+    {
+        if (!want || inWorld || !runtime.Lifecycle.Deferring) return false;
+        pendingJoins.Add(c);
+        return true;
+    }
+
+    /// <summary>Carries out the joins deferred during a build, in the order they were asked for.</summary>
+    internal void FlushPendingJoins()
+    {
+        if (pendingJoins.Count == 0 || runtime.Lifecycle.Deferring) return;
+        var batch = pendingJoins.ToArray();
+        pendingJoins.Clear();
+        // Bodies first, so colliders below them join the body rather than a static one of their own.
+        foreach (var c in batch) if (c is Rigidbody rb && !rb.IsDestroyed) Refresh(rb);
+        foreach (var c in batch) if (c is Collider col && !col.IsDestroyed) Refresh(col);
+        foreach (var c in batch) if (c is WheelCollider w && !w.IsDestroyed) Refresh(w);
+    }
+
     /// <summary>Puts a collider into the world or takes it out, as its flags now say.</summary>
     internal void Refresh(Collider c)
     {
         bool want = c.ShouldBeInWorld && !disposed;
         if (want == c.inWorld) return;
+        if (DeferJoin(c, want, c.inWorld)) return;
         if (want) Join(c);
         else Leave(c);
     }
@@ -285,6 +311,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         bool want = rb.ShouldBeInWorld && !disposed;
         if (want == rb.inWorld) return;
+        if (DeferJoin(rb, want, rb.inWorld)) return;
         if (want)
         {
             rb.CreateBody(Jitter);
@@ -317,6 +344,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         bool want = w.ShouldBeInWorld && !disposed;
         if (want == w.inWorld) return;
+        if (DeferJoin(w, want, w.inWorld)) return;
         w.inWorld = want;
         if (want) wheels.Add(w);
         else wheels.Remove(w);
@@ -450,6 +478,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void Step(float dt)
     {
+        FlushPendingJoins();
         if (jitter == null || disposed || !(dt > 0f)) return;
         try
         {

@@ -10,10 +10,10 @@ public sealed class RenderWorld
 {
     private static readonly ConditionalWeakTable<Runtime, RenderWorld> Worlds = new();
 
-    private readonly List<Camera> cameras = new();
-    private readonly List<Light> lights = new();
-    private readonly List<MeshRenderer> meshRenderers = new();
-    private readonly List<SpriteRenderer> spriteRenderers = new();
+    private readonly OrderedSet<Camera> cameras = new();
+    private readonly OrderedSet<Light> lights = new();
+    private readonly OrderedSet<MeshRenderer> meshRenderers = new();
+    private readonly OrderedSet<SpriteRenderer> spriteRenderers = new();
 
     private RenderWorld() { }
 
@@ -27,17 +27,12 @@ public sealed class RenderWorld
     public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers;
     public IReadOnlyList<SpriteRenderer> SpriteRenderers => spriteRenderers;
 
-    internal void Add(Camera c) => AddOnce(cameras, c);
+    internal void Add(Camera c) => cameras.Add(c);
     internal void Remove(Camera c) => cameras.Remove(c);
-    internal void Add(Light l) => AddOnce(lights, l);
+    internal void Add(Light l) => lights.Add(l);
     internal void Remove(Light l) => lights.Remove(l);
-    internal void Add(MeshRenderer r) => AddOnce(meshRenderers, r);
+    internal void Add(MeshRenderer r) => meshRenderers.Add(r);
     internal void Remove(MeshRenderer r) => meshRenderers.Remove(r);
-    internal void Add(SpriteRenderer r) => AddOnce(spriteRenderers, r);
+    internal void Add(SpriteRenderer r) => spriteRenderers.Add(r);
     internal void Remove(SpriteRenderer r) => spriteRenderers.Remove(r);
-
-    private static void AddOnce<T>(List<T> list, T item)
-    {
-        if (!list.Contains(item)) list.Add(item);
-    }
 }
