@@ -1,0 +1,3 @@
+namespace Barkhaven.Content;
+
+public enum HairStyle { Short, Long, Bald }

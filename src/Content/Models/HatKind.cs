@@ -1,0 +1,3 @@
+namespace Barkhaven.Content;
+
+public enum HatKind { None, Cap, Beanie, Fedora }

@@ -1,0 +1,3 @@
+namespace Barkhaven.Content;
+
+public enum RoofKind { Flat, Pitched }
