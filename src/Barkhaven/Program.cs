@@ -35,19 +35,26 @@ public static class Program
             return HeadlessHost.ExitOk;
         }
         foreach (var notice in parsed.Notices) Console.Error.WriteLine("Barkhaven: " + notice);
+        if (GameSession.Check(options) is { } conflict)
+        {
+            Console.Error.WriteLine($"Barkhaven: {conflict}; see --help");
+            return HeadlessHost.ExitUsage;
+        }
         if (options.Boxes is { } boxes) SandboxScene.Boxes = boxes;
+        options = GameSession.StartScene(options);
+        var session = new GameSession(options);
 
         var folders = DataFolders.ForCurrentUser(options.DataDir);
         Func<int> run;
         Action stop;
         if (options.Headless)
         {
-            var headless = new HeadlessHost(options, folders, SceneCatalog.Register);
+            var headless = new HeadlessHost(options, folders, SceneCatalog.Register, session: session);
             (run, stop) = (headless.Run, headless.RequestStop);
         }
         else
         {
-            var window = new WindowHost(options, folders, SceneCatalog.Register);
+            var window = new WindowHost(options, folders, SceneCatalog.Register, session: session);
             (run, stop) = (window.Run, window.RequestStop);
         }
         // Ctrl+C and a polite kill end the run after the frame, so settings and the log are closed properly.

@@ -1,12 +1,14 @@
 using System.Numerics;
+using Barkhaven.Content;
 using Barkhaven.Engine;
 using Barkhaven.Sandbox;
 
 namespace Barkhaven;
 
 /// <summary>
-/// The scenes of the build, in build order. The only place the executable names scenes, so that the
-/// content assembly can take it over with its own catalogue.
+/// The scenes of the build, in build order: the game's own (start-up, main menu, mission selection,
+/// gameplay, cross-promotion), then the executable's test scenes, "Sandbox" and "Empty", which only
+/// <c>--scene</c> reaches.
 /// </summary>
 public static class SceneCatalog
 {
@@ -14,8 +16,9 @@ public static class SceneCatalog
 
     public static void Register(SceneRegistry scenes)
     {
-        scenes.Register(Empty, BuildEmpty);
+        GameScenes.Register(scenes);
         SandboxScene.Register(scenes);
+        scenes.Register(Empty, BuildEmpty);
     }
 
     // A camera and a greeting: enough for a run to leave a trace in the log.

@@ -147,8 +147,9 @@ public sealed class UiRenderer : IDisposable
     {
         var fan = RadialFill.Fan(rect, img.FillOrigin, img.FillClockwise, img.FillAmount);
         if (fan.Count < 3) return;
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        // Begin opens a new draw with the default texture when the mode changes, so the texture goes after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 1; i + 1 < fan.Count; i++)
         {

@@ -11,6 +11,7 @@ namespace Barkhaven.Engine.Desktop;
 /// Every frame: raylib's input goes into the engine, <see cref="Runtime.Step"/> runs with the real
 /// frame time, then the world and the UI are drawn. The loop ends when the window is closed, the game
 /// quits, or a frame or time limit is reached; the settings are flushed on the way out.
+/// <c>--input</c> and <c>--record</c> work as in the headless host (<see cref="HostInput"/>).
 /// Exit codes as for <see cref="HeadlessHost"/>.
 /// </summary>
 public sealed class WindowHost
@@ -26,14 +27,16 @@ public sealed class WindowHost
     private readonly TextWriter output;
     private readonly TextWriter error;
     private readonly InputFeeder feeder = new();
+    private readonly IRunSession? session;
     private volatile bool stopRequested;
     private bool fullscreenToggled;
     private int raylibCaptures;
 
     public WindowHost(HostOptions options, DataFolders folders, Action<SceneRegistry> registerScenes,
-        TextWriter? output = null, TextWriter? error = null)
+        TextWriter? output = null, TextWriter? error = null, IRunSession? session = null)
     {
         this.options = options;
+        this.session = session;
         this.registerScenes = registerScenes;
         this.output = output ?? Console.Out;
         this.error = error ?? Console.Error;
@@ -65,6 +68,7 @@ public sealed class WindowHost
         bool windowOpen = false, announced = false;
         SceneRenderer? scene = null;
         UiRenderer? ui = null;
+        HostInput? input = null;
         try
         {
             if (rt.Log.FilePath == null) rt.Log.OpenFile(Folders.LogFile);
@@ -94,8 +98,10 @@ public sealed class WindowHost
 
             output.WriteLine($"Barkhaven: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, starting in scene {start.Name}; log {rt.Log.FilePath ?? "(none)"}");
             announced = true;
+            input = HostInput.Create(rt, options, error);
+            session?.Begin(rt);
             rt.Scenes.LoadImmediately(start.BuildIndex);
-            RunFrames(rt, scene, ui, fps);
+            code = RunFrames(rt, scene, ui, fps, input);
         }
         catch (Exception e)
         {
@@ -105,8 +111,12 @@ public sealed class WindowHost
         }
         finally
         {
+            input?.Dispose();
+            string? last = null;
+            if (session != null && announced) (code, last) = session.End(rt, code);
             var sceneName = rt.Scenes.ActiveScene.IsValid ? rt.Scenes.ActiveScene.Name : "(none)";
             rt.Log.Write($"Window host: {FramesRun} frames, exit code {code}");
+            if (last != null) rt.Log.Write(last);
             ui?.Dispose();
             scene?.Dispose();
             // Disposing flushes the settings, closes the audio device and the log.
@@ -114,6 +124,7 @@ public sealed class WindowHost
             RaylibLog.Uninstall();
             if (windowOpen) Raylib.CloseWindow();
             if (announced) output.WriteLine($"Barkhaven: scene {sceneName}, {FramesRun} frames, exit code {code}");
+            if (last != null) output.WriteLine(last);
         }
         return code;
     }
@@ -138,8 +149,9 @@ public sealed class WindowHost
         return true;
     }
 
-    private void RunFrames(Runtime rt, SceneRenderer? scene, UiRenderer ui, int fps)
+    private int RunFrames(Runtime rt, SceneRenderer? scene, UiRenderer ui, int fps, HostInput input)
     {
+        int code = HeadlessHost.ExitOk;
         var stats = options.Timedemo ? new FrameStats { WarmupFrames = 5 } : null;
         bool shotTaken = false;
         while (!stopRequested)
@@ -157,6 +169,7 @@ public sealed class WindowHost
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             feeder.Feed(rt.Input, w, h);
             ScriptClick(rt.Input, h);
+            input.BeforeFrame();
             float dt = FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime();
             rt.Step(dt > 0f ? dt : 1f / 60f);
             FramesRun++;
@@ -174,6 +187,11 @@ public sealed class WindowHost
             Raylib.EndDrawing();
             long t2 = Stopwatch.GetTimestamp();
             stats?.Add(Ms(t0, t2), Ms(t0, t1), Ms(t1, t2), scene?.Stats.DrawCalls ?? 0, scene?.Stats.Triangles ?? 0);
+            if (session?.AfterFrame(rt) is { } ended)
+            {
+                code = ended.ExitCode;
+                break;
+            }
             if (rt.QuitRequested)
             {
                 rt.Log.Write("Window host: the game quit");
@@ -196,6 +214,7 @@ public sealed class WindowHost
             output.WriteLine(report);
             rt.Log.Write(report);
         }
+        return code;
     }
 
     private static void Draw(Runtime rt, SceneRenderer? scene, UiRenderer ui, int w, int h)

@@ -5,8 +5,10 @@ namespace Barkhaven.Engine.Hosting;
 /// <summary>
 /// Runs the game without a window: one runtime, frames of a fixed delta as fast as the machine goes,
 /// until the frame or simulated-time limit, until the game quits, or until <see cref="RequestStop"/>.
-/// The console gets one start line and one end line; everything else goes to the log file.
-/// Exit codes: 0 normal, 1 the engine itself failed, 2 a bad start (unknown scene).
+/// The console gets one start line and one end line (and a session's last line after it); everything
+/// else goes to the log file. Before every frame the input script and the scripted-input queue are
+/// applied (<see cref="HostInput"/>). Exit codes: 0 normal, 1 the engine itself failed, 2 a bad start
+/// (unknown scene); a session (<see cref="IRunSession"/>) may give its own.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -18,16 +20,18 @@ public sealed class HeadlessHost
     private readonly Action<SceneRegistry> registerScenes;
     private readonly TextWriter output;
     private readonly TextWriter error;
+    private readonly IRunSession? session;
     private volatile bool stopRequested;
 
     /// <param name="registerScenes">Adds the build's scenes in build order (index 0 is the start-up scene).</param>
     public HeadlessHost(HostOptions options, DataFolders folders, Action<SceneRegistry> registerScenes,
-        TextWriter? output = null, TextWriter? error = null)
+        TextWriter? output = null, TextWriter? error = null, IRunSession? session = null)
     {
         this.options = options;
         this.registerScenes = registerScenes;
         this.output = output ?? Console.Out;
         this.error = error ?? Console.Error;
+        this.session = session;
         Folders = folders;
     }
 
@@ -58,6 +62,7 @@ public sealed class HeadlessHost
         });
         int code = ExitOk;
         bool announced = false;
+        HostInput? input = null;
         try
         {
             if (rt.Log.FilePath == null) rt.Log.OpenFile(Folders.LogFile);
@@ -78,8 +83,10 @@ public sealed class HeadlessHost
 
             output.WriteLine($"Barkhaven: headless, starting in scene {start.Name}; log {rt.Log.FilePath ?? "(none)"}");
             announced = true;
+            input = HostInput.Create(rt, options, error);
+            session?.Begin(rt);
             rt.Scenes.LoadImmediately(start.BuildIndex);
-            RunFrames(rt);
+            code = RunFrames(rt, input);
             if (stopRequested) rt.Log.Write("Headless host: stopped on request");
             else if (rt.QuitRequested) rt.Log.Write("Headless host: the game quit");
         }
@@ -92,18 +99,38 @@ public sealed class HeadlessHost
         }
         finally
         {
+            input?.Dispose();
+            string? last = null;
+            if (session != null && announced) (code, last) = EndSession(rt, code);
             var scene = rt.Scenes.ActiveScene.IsValid ? rt.Scenes.ActiveScene.Name : "(none)";
             rt.Log.Write($"Headless host: {FramesRun} frames, exit code {code}");
+            if (last != null) rt.Log.Write(last);
             // Disposing flushes the settings and closes the log.
             rt.Dispose();
             if (announced)
                 output.WriteLine($"Barkhaven: scene {scene}, {FramesRun} frames, exit code {code}");
+            if (last != null) output.WriteLine(last);
         }
         return code;
     }
 
-    private void RunFrames(Runtime rt)
+    private RunResult EndSession(Runtime rt, int code)
     {
+        try
+        {
+            return session!.End(rt, code);
+        }
+        catch (Exception e)
+        {
+            rt.Log.Write($"Exception at the end of the run: {e}");
+            error.WriteLine($"Barkhaven: the run's end failed: {e.GetType().Name}: {e.Message}");
+            return new RunResult(ExitFailure);
+        }
+    }
+
+    private int RunFrames(Runtime rt, HostInput input)
+    {
+        int code = ExitOk;
         float dt = options.FixedDt;
         double? seconds = options.Seconds;
         // Without a window a frame is all simulation: the timedemo's render time stays 0.
@@ -114,6 +141,7 @@ public sealed class HeadlessHost
             if (options.Frames is { } frames && FramesRun >= frames) break;
             // The same tolerance as Runtime.RunSeconds, so that 60 frames of 1/60 make one second.
             if (seconds is { } limit && rt.Time.UnscaledTimeD >= limit - 1e-6) break;
+            input.BeforeFrame();
             rt.Step(dt);
             FramesRun++;
             if (stats != null)
@@ -123,6 +151,12 @@ public sealed class HeadlessHost
                 stats.Add(ms, ms, 0, 0, 0);
                 last = now;
             }
+            if (session?.AfterFrame(rt) is { } ended)
+            {
+                code = ended.ExitCode;
+                rt.Log.Write($"Headless host: the run ended after frame {FramesRun}");
+                break;
+            }
             if (rt.QuitRequested) break;
         }
         if (stats != null)
@@ -131,6 +165,7 @@ public sealed class HeadlessHost
             output.WriteLine(report);
             rt.Log.Write(report);
         }
+        return code;
     }
 
     private static IEnumerable<string> SceneNames(SceneRegistry scenes)

@@ -35,11 +35,18 @@ public sealed record HostOptions
     /// <summary>The scene to start in; null starts at build index 0.</summary>
     public string? Scene { get; init; }
 
-    // Read now so that command lines written for later hosts already parse.
+    /// <summary>The mission to play from its briefing, without the menus; the run ends at its dialog.</summary>
     public int? Mission { get; init; }
+
+    /// <summary>The game plays itself through the player's controls.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>An input script to play (docs/input-scripts.md).</summary>
     public string? InputFile { get; init; }
+
+    /// <summary>Where to record this run's inputs, in the input-script format.</summary>
     public string? RecordFile { get; init; }
+
     public bool Timedemo { get; init; }
     public string? ScreenshotFile { get; init; }
 

@@ -76,15 +76,16 @@ public class CommandLineTests
             var line = Assert.Single(lines, l => l.TrimStart().StartsWith(name + " ", StringComparison.Ordinal));
             Assert.Equal(!available, line.Contains("(not yet available)"));
         }
-        Assert.Contains(CommandLine.Options, o => o is { Name: "--mission", Available: false });
-        Assert.Contains(CommandLine.Options, o => o is { Name: "--frames", Available: true });
+        Assert.Contains(CommandLine.Options, o => o is { Name: "--mission", Available: true });
+        Assert.Contains(CommandLine.Options, o => o is { Name: "--record", Available: true });
     }
 
     [Fact]
-    public void Options_not_yet_available_parse_and_say_so_once_each()
+    public void The_mission_autoplay_and_input_options_are_available_and_give_no_notice()
     {
-        var result = CommandLine.Parse(Split("--headless --mission 4 --autoplay --timedemo --frames 10"));
+        var result = CommandLine.Parse(Split("--headless --mission 4 --autoplay --input a.txt --record b.txt --frames 10"));
         Assert.False(result.IsError);
-        Assert.Equal(["--mission is not available yet; it is ignored.", "--autoplay is not available yet; it is ignored."], result.Notices);
+        Assert.Empty(result.Notices);
+        Assert.Equal(new HostOptions { Headless = true, Mission = 4, Autoplay = true, InputFile = "a.txt", RecordFile = "b.txt", Frames = 10 }, result.Options);
     }
 }

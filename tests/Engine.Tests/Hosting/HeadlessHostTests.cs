@@ -111,6 +111,58 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal("Barkhaven: unknown scene 'Nowhere' (scenes: Start, Other); see --help", error.ToString().TrimEnd());
     }
 
+    /// <summary>Ends the run once a button called "Done" was clicked, with exit code 3 and its own last line.</summary>
+    private sealed class DoneSession : IRunSession
+    {
+        public readonly List<string> Calls = new();
+        private bool done;
+
+        public void Begin(Runtime rt)
+        {
+            Calls.Add("begin " + rt.Scenes.ActiveScene.IsValid);
+            var button = new GameObject("Done").AddComponent<Button>();
+            EngineObject.DontDestroyOnLoad(button.GameObject);
+            button.OnClick.AddListener(() => done = true);
+        }
+
+        public RunResult? AfterFrame(Runtime rt) => done ? new RunResult(3) : null;
+
+        public RunResult End(Runtime rt, int exitCode)
+        {
+            Calls.Add($"end {exitCode}");
+            return new RunResult(exitCode, done ? "outcome: done" : "outcome: none");
+        }
+    }
+
+    [Fact]
+    public void An_input_script_drives_the_run_and_a_session_ends_it_with_its_code_and_last_line()
+    {
+        Directory.CreateDirectory(root);
+        var script = Path.Combine(root, "in.txt");
+        File.WriteAllText(script, "0.5 click Done\n");
+        var session = new DoneSession();
+        var host = new HeadlessHost(new HostOptions { Frames = 600, InputFile = script }, DataFolders.Resolve(root, _ => null, null),
+            scenes => scenes.Register("Start", () => { }), output, error, session);
+
+        Assert.Equal(3, host.Run());
+        Assert.Equal(31, host.FramesRun); // the click lands before the frame that starts at 0.5 s
+        Assert.Equal(["begin False", "end 3"], session.Calls);
+        var console = output.ToString().TrimEnd().Split('\n').Select(l => l.TrimEnd()).ToArray();
+        Assert.Equal("Barkhaven: scene Start, 31 frames, exit code 3", console[^2]);
+        Assert.Equal("outcome: done", console[^1]);
+    }
+
+    [Fact]
+    public void A_session_gives_the_exit_code_when_the_run_stops_at_its_limit()
+    {
+        var session = new DoneSession();
+        var host = new HeadlessHost(new HostOptions { Frames = 5 }, DataFolders.Resolve(root, _ => null, null),
+            scenes => scenes.Register("Start", () => { }), output, error, session);
+        Assert.Equal(0, host.Run());
+        Assert.Equal(["begin False", "end 0"], session.Calls);
+        Assert.EndsWith("outcome: none", output.ToString().TrimEnd());
+    }
+
     [Fact]
     public void A_failure_outside_the_scripts_is_logged_and_exits_1()
     {

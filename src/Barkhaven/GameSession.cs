@@ -1,0 +1,112 @@
+using Barkhaven.Content;
+using Barkhaven.Engine;
+using Barkhaven.Engine.Hosting;
+using Barkhaven.Game;
+
+namespace Barkhaven;
+
+/// <summary>
+/// What the executable adds to a host's run. With <c>--mission N</c> the run starts in the gameplay
+/// scene with mission N and ends at the mission's dialog, with the exit code of its outcome (0
+/// success, 3 failure, 4 time-up, 1 error) and the last line "outcome: WORD mission N". A run
+/// stopped by its own limit (<c>--seconds</c>, <c>--frames</c>) before the mission ended counts as
+/// time-up; leaving the gameplay scene, or a scene without the game's dialogs, as an error.
+/// With <c>--autoplay</c> the bot plays; without it the attract mode waits on the main menu.
+/// </summary>
+public sealed class GameSession : IRunSession
+{
+    public const int ExitSuccess = 0;
+    public const int ExitFailure = 3;
+    public const int ExitTimeUp = 4;
+    public const int ExitError = HeadlessHost.ExitFailure;
+
+    public const int LastMission = 14;
+
+    private readonly int? mission;
+    private readonly bool autoplay;
+    private GameDialogs? dialogs;
+    private MissionResult? result;
+    private string? problem;
+
+    public GameSession(HostOptions options)
+    {
+        mission = options.Mission;
+        autoplay = options.Autoplay;
+    }
+
+    /// <summary>The start scene the options call for: the gameplay scene for a mission.</summary>
+    public static HostOptions StartScene(HostOptions options) =>
+        options.Mission != null ? options with { Scene = SceneNames.GamePlay } : options;
+
+    /// <summary>A line for standard error when the options do not go together, else null.</summary>
+    public static string? Check(HostOptions options)
+    {
+        if (options.Mission is not { } m) return null;
+        if (m > LastMission) return $"--mission: {m} is not a mission (0 to {LastMission})";
+        if (options.Scene != null && options.Scene != SceneNames.GamePlay) return "--mission starts in the gameplay scene; leave out --scene";
+        return null;
+    }
+
+    public void Begin(Runtime rt)
+    {
+        if (mission is { } m)
+        {
+            // After the scenes are registered (which starts the game's statics afresh), before the gameplay scene loads.
+            GlobalScripts.CurrLevelIndex = m;
+            rt.Log.Write($"Mission {m} from its briefing");
+        }
+        if (autoplay)
+        {
+            var bot = new GameObject("Autoplay").AddComponent<AutoplayBot>();
+            Configure(bot);
+            rt.Log.Write("Autoplay: on");
+        }
+        else
+        {
+            var attract = new GameObject("AttractMode").AddComponent<AttractMode>();
+            attract.MainMenuSceneName = SceneNames.MainMenu;
+            attract.Configure = Configure;
+        }
+    }
+
+    private static void Configure(AutoplayBot bot)
+    {
+        bot.GamePlaySceneName = SceneNames.GamePlay;
+        bot.PlayButtonName = MainMenuScene.PlayButtonName;
+        bot.MissionEntryName = MissionSelectionScene.EntryName;
+    }
+
+    public RunResult? AfterFrame(Runtime rt)
+    {
+        if (mission == null) return null;
+        if (rt.Scenes.ActiveScene.Name != SceneNames.GamePlay)
+        {
+            problem = "the gameplay scene was left";
+            return new RunResult(ExitError);
+        }
+        if (dialogs == null || !dialogs.IsAlive) dialogs = MissionOutcome.FindDialogs();
+        if (dialogs == null)
+        {
+            problem = "the gameplay scene has no game dialogs";
+            return new RunResult(ExitError);
+        }
+        result = MissionOutcome.Read(dialogs);
+        return result is { } r ? new RunResult(CodeOf(r)) : null;
+    }
+
+    public RunResult End(Runtime rt, int exitCode)
+    {
+        if (mission is not { } m) return new RunResult(exitCode);
+        if (result is { } r) return new RunResult(CodeOf(r), $"outcome: {MissionOutcome.Word(r)} mission {m}");
+        if (problem != null || exitCode != HeadlessHost.ExitOk)
+            return new RunResult(ExitError, $"outcome: error mission {m}" + (problem != null ? $" ({problem})" : ""));
+        return new RunResult(ExitTimeUp, $"outcome: time-up mission {m} (the run's limit came first)");
+    }
+
+    public static int CodeOf(MissionResult r) => r switch
+    {
+        MissionResult.Success => ExitSuccess,
+        MissionResult.Failure => ExitFailure,
+        _ => ExitTimeUp,
+    };
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Barkhaven.Engine;
+using Barkhaven.Kits.Touch;
+using Barkhaven.Kits.Vehicles;
+
+namespace Barkhaven.Content;
+
+/// <summary>
+/// The on-screen play controls: the HUD with the countdown and the mission's name; the dog's panel with
+/// the energy bar, the pause button and the jump, attack and sniff buttons; the car panel with the
+/// vehicle kit's pedals; and the race's run button and start button. Each button shows its key.
+/// </summary>
+internal static class GameplayHud
+{
+    private static readonly Vector2 ActionSize = new(270f, 84f);
+
+    public static HudRefs Build(string missionTitle)
+    {
+        var canvas = UiBuilder.Canvas("GameplayCanvas", 5);
+        var root = canvas.Transform;
+
+        var hud = UiBuilder.Group(root, GameplayNames.Hud);
+        hud.SetActive(false);
+        var clock = UiBuilder.Panel(hud.Transform, "Clock", UiBuilder.Top, new Vector2(0f, -18f), new Vector2(200f, 70f), UiPalette.Ink.WithAlpha(0.7f), 22f);
+        var time = UiBuilder.Label(clock.Transform, GameplayNames.TimeText, "00:00", 40, UiPalette.Cream, bold: true);
+        var strip = UiBuilder.Panel(hud.Transform, "MissionName", UiBuilder.TopLeft, new Vector2(24f, -20f), new Vector2(330f, 50f), UiPalette.Cocoa.WithAlpha(0.65f), 18f, shadow: false);
+        UiBuilder.Label(strip.Transform, "Text", missionTitle, 24, UiPalette.Sand, bold: true);
+
+        var dogPanel = UiBuilder.Group(root, GameplayNames.DogPanel);
+        dogPanel.SetActive(false);
+        var energy = EnergyBar(dogPanel.Transform);
+        var pause = UiBuilder.Button(dogPanel.Transform, GameplayNames.PauseButton, "Pause", ButtonStyle.Quiet,
+            UiBuilder.TopRight, new Vector2(-24f, -20f), new Vector2(210f, 64f), null, 24);
+        UiBuilder.Hint(pause, "Esc", "St", [KeyCode.Escape, KeyCode.JoystickButton7]);
+
+        var actions = UiBuilder.Group(dogPanel.Transform, GameplayNames.DogActions);
+        var jump = Action(actions.Transform, GameplayNames.JumpButton, "Jump", ButtonStyle.Primary, new Vector2(-30f, 40f), "Space", "A", KeyCode.Space, KeyCode.JoystickButton0);
+        var attack = Action(actions.Transform, GameplayNames.AttackButton, "Attack", ButtonStyle.Secondary, new Vector2(-30f, 140f), "F", "X", KeyCode.F, KeyCode.JoystickButton2);
+        var sniff = Action(actions.Transform, GameplayNames.SniffButton, "Sniff", ButtonStyle.Positive, new Vector2(-30f, 240f), "G", "Y", KeyCode.G, KeyCode.JoystickButton3);
+        // The dog offers these only when it reaches its quarry.
+        attack.GameObject.SetActive(false);
+        sniff.GameObject.SetActive(false);
+
+        var carPanel = UiBuilder.Group(root, GameplayNames.CarPanel);
+        carPanel.SetActive(false);
+        var controls = carPanel.AddComponent<CarControls>();
+        var vehicleSwitch = carPanel.AddComponent<ActiveVehicleControls>();
+        vehicleSwitch.controls = controls;
+        var carPause = UiBuilder.Button(carPanel.Transform, GameplayNames.CarPauseButton, "Pause", ButtonStyle.Quiet,
+            UiBuilder.TopRight, new Vector2(-24f, -20f), new Vector2(210f, 64f), null, 24);
+        UiBuilder.Hint(carPause, "Esc", "St", [KeyCode.Escape, KeyCode.JoystickButton7]);
+        UiBuilder.Label(carPanel.Transform, "DriveHint", "W A S D to drive, Space to brake", 20, UiPalette.Cream,
+            UiBuilder.Bottom, new Vector2(0f, 20f), new Vector2(520f, 30f));
+
+        var race = UiBuilder.Group(root, GameplayNames.RaceControls);
+        race.SetActive(false);
+        var run = UiBuilder.Button(race.Transform, GameplayNames.RunButton, "RUN!", ButtonStyle.Gold,
+            UiBuilder.BottomRight, new Vector2(-40f, 40f), new Vector2(300f, 140f), UiIcon.Paw, 44);
+        UiBuilder.Hint(run, "Space", "A", []);
+        var touch = run.GameObject.AddComponent<TouchButton>();
+        touch.ButtonName = "Run";
+        touch.BoundKey = KeyCode.Space;
+        var relay = race.AddComponent<RunButtonRelay>();
+        relay.buttonName = "Run";
+        UiBuilder.Label(race.Transform, "RunHint", "Hold RUN to sprint past your rival", 24, UiPalette.Cream,
+            UiBuilder.Bottom, new Vector2(0f, 24f), new Vector2(600f, 36f));
+
+        var start = UiBuilder.Group(root, GameplayNames.RaceStartPanel);
+        start.SetActive(false);
+        UiBuilder.Shade(start.Transform);
+        UiBuilder.Title(start.Transform, "Ready", "On your marks!", 60, UiBuilder.Center, new Vector2(0f, 90f), new Vector2(800f, 100f));
+        var go = UiBuilder.Button(start.Transform, GameplayNames.StartRaceButton, "Start the race", ButtonStyle.Primary,
+            UiBuilder.Center, new Vector2(0f, -30f), new Vector2(420f, 90f), UiIcon.Play);
+        UiBuilder.Hint(go, "Enter", "A", UiBuilder.ConfirmKeys);
+
+        return new HudRefs
+        {
+            Canvas = canvas, Hud = hud, TimeText = time, DogPanel = dogPanel, DogActions = actions, Energy = energy,
+            Jump = jump, Attack = attack, Sniff = sniff, Pause = pause, CarPanel = carPanel, CarControls = controls,
+            VehicleSwitch = vehicleSwitch, CarPause = carPause, RaceControls = race, Run = run, RunRelay = relay, RaceStartPanel = start, StartRace = go,
+        };
+    }
+
+    private static Button Action(Transform parent, string name, string caption, ButtonStyle style, Vector2 position, string key, string pad, params KeyCode[] keys)
+    {
+        var button = UiBuilder.Button(parent, name, caption, style, UiBuilder.BottomRight, position, ActionSize, null, 30);
+        UiBuilder.Hint(button, key, pad, keys);
+        return button;
+    }
+
+    /// <summary>The energy bar: a slider from 0 to 10 whose filled image the dog colours red or green.</summary>
+    private static Slider EnergyBar(Transform parent)
+    {
+        var group = UiBuilder.Group(parent, GameplayNames.EnergyBar, UiBuilder.TopLeft, new Vector2(24f, -84f), new Vector2(330f, 64f));
+        UiBuilder.Label(group.Transform, "Label", "Energy", 22, UiPalette.Cream, UiBuilder.TopLeft, new Vector2(4f, 0f), new Vector2(200f, 28f), TextAnchor.MiddleLeft, bold: true);
+        var fill = UiBuilder.FillBar(group.Transform, "Bar", UiBuilder.BottomLeft, new Vector2(0f, 0f), new Vector2(330f, 30f), UiPalette.Ink.WithAlpha(0.55f), Color.Green);
+        var slider = fill.Transform.Parent!.GameObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.MinValue = 0f;
+        slider.MaxValue = 10f;
+        slider.FillImage = fill;
+        slider.Value = 4f;
+        return slider;
+    }
+}

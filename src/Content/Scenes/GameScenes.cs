@@ -1,0 +1,26 @@
+using Barkhaven.Engine;
+using Barkhaven.Game;
+
+namespace Barkhaven.Content;
+
+/// <summary>
+/// Every scene of the build, in build order: the start-up scene (0), "MainMenu" (1), the mission
+/// selection (2), "GamePlay" (3) and the cross-promotion loading screen "StartMenu" (4). The main
+/// menu's play loads build index + 1 and the selection's back build index − 1, so the order matters.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>
+    /// Registers the scenes with a fresh runtime. A host does this once per run, so it is also where
+    /// the game's run-wide statics start afresh.
+    /// </summary>
+    public static void Register(SceneRegistry scenes)
+    {
+        GameStatics.ResetForNewRun();
+        scenes.Register(SceneNames.Startup, StartupScene.Build);
+        scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        scenes.Register(SceneNames.MissionSelection, MissionSelectionScene.Build);
+        scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
+        scenes.Register(SceneNames.StartMenu, StartMenuScene.Build);
+    }
+}

@@ -1,0 +1,29 @@
+using Barkhaven.Engine;
+
+namespace Barkhaven.Content;
+
+/// <summary>
+/// Presses a button when one of its keys (or gamepad buttons) goes down. It acts after every Update,
+/// and never in the frame it appeared: a key that opens a dialog does not also press the dialog's own
+/// button for that key.
+/// </summary>
+public sealed class KeyShortcut : Behaviour
+{
+    public KeyCode[] keys = [];
+    public Button? button;
+
+    private int shownAtFrame = -1;
+
+    protected override void OnEnable() => shownAtFrame = Time.FrameCount;
+
+    protected override void LateUpdate()
+    {
+        if (button == null || Time.FrameCount <= shownAtFrame) return;
+        foreach (var key in keys)
+        {
+            if (!Input.GetKeyDown(key)) continue;
+            button.Press();
+            return;
+        }
+    }
+}

@@ -1,0 +1,417 @@
+using System.Numerics;
+using Barkhaven.Engine;
+using Barkhaven.Kits.Touch;
+using Barkhaven.Kits.Vehicles;
+
+namespace Barkhaven.Game;
+
+/// <summary>
+/// Plays the mission of the gameplay scene it is put into, through the player's controls only
+/// (<see cref="BotControls"/>): confirms the briefing, then steers whatever the player controls —
+/// the dog toward its quarry along the streets, by way of food while it is weak; the police car or
+/// the truck to the finish point; in the race it starts the race and holds run — and presses attack
+/// or sniff as soon as the dog is offered them. When the mission's dialog is up it lets go of
+/// everything and, a few seconds later, presses on: next or restart, or back to the main menu.
+/// </summary>
+public class MissionPilot : Behaviour
+{
+    /// <summary>Seconds (unscaled) the briefing is read before it is confirmed.</summary>
+    public float ReadingSeconds = 1f;
+
+    /// <summary>Seconds (unscaled) between path plans.</summary>
+    public float ReplanSeconds = 0.5f;
+
+    /// <summary>Below this energy the dog goes for food when there is any (it is weak below 3).</summary>
+    public float HungryBelow = 3.3f;
+
+    /// <summary>After the end dialog: press next or restart (true), or the main menu (false).</summary>
+    public bool PlayOn = true;
+
+    /// <summary>Seconds (unscaled) the end dialog is shown before the bot presses on; negative: never.</summary>
+    public float EndDialogSeconds = 3f;
+
+    public NavGridOptions DogGridOptions = new() { AgentRadius = 0.5f };
+    public NavGridOptions CarGridOptions = new() { AgentRadius = 1.6f };
+
+    private readonly BotControls controls = new();
+    private GameDialogs? dialogs;
+    private Mission? mission;
+    private NavGrid? dogGrid, carGrid;
+    private PathFollower? path;
+    private float nextPlan;
+    private float phaseSince;
+    private float lastClick = float.NegativeInfinity;
+    private int confirmTries;
+    private bool warnedNoBriefing;
+    private Vector3 progressMark;
+    private float progressSince;
+    private float reverseUntil = float.NegativeInfinity;
+    private float reverseTurn;
+
+    public MissionPhase Phase { get; private set; } = MissionPhase.Briefing;
+
+    public MissionResult? Result { get; private set; }
+
+    /// <summary>What the bot is heading for: "quarry", "food", "finish", "race", "wait" or "" (for tests and the log).</summary>
+    public string GoalKind { get; private set; } = "";
+
+    public Vector3? Goal { get; private set; }
+
+    public PathFollower? Path => path;
+
+    public BotControls Controls => controls;
+
+    private static float Now => Time.UnscaledTime;
+
+    private int MissionNumber => GlobalScripts.CurrLevelIndex;
+
+    protected override void Start()
+    {
+        phaseSince = Now;
+        Find();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Runtime.HasCurrent) controls.ReleaseAll();
+    }
+
+    private void Find()
+    {
+        if (dialogs == null || dialogs.IsDestroyed) dialogs = MissionOutcome.FindDialogs();
+        if (mission == null || mission.IsDestroyed) mission = MissionOutcome.Find<Mission>();
+    }
+
+    protected override void Update()
+    {
+        Find();
+        var result = MissionOutcome.Read(dialogs);
+        if (result != null && Phase != MissionPhase.Ended) EndWith(result.Value);
+        switch (Phase)
+        {
+            case MissionPhase.Briefing: Brief(); break;
+            case MissionPhase.Playing: Play(); break;
+            case MissionPhase.Ended: AfterEnd(); break;
+        }
+    }
+
+    private void Enter(MissionPhase phase)
+    {
+        Phase = phase;
+        phaseSince = Now;
+    }
+
+    // ---- briefing ------------------------------------------------------------------------
+
+    private void Brief()
+    {
+        if (GameDialogs.isGameStarted)
+        {
+            Debug.Log($"Autoplay: mission {MissionNumber} started");
+            Enter(MissionPhase.Playing);
+            return;
+        }
+        var briefing = dialogs?.Dia_mission ?? mission?.GameObject;
+        if (briefing == null || !briefing.ActiveInHierarchy)
+        {
+            if (!warnedNoBriefing && Now - phaseSince > 5f)
+            {
+                warnedNoBriefing = true;
+                Debug.LogWarning("Autoplay: no mission briefing in this scene; nothing to play");
+            }
+            return;
+        }
+        // Confirm once the player has had time to read; again if the press did not take.
+        if (Now - phaseSince < ReadingSeconds || Now - lastClick < 2f || confirmTries >= 5) return;
+        var button = FindButton(briefing, "ok", "play", "go", "start", "confirm", "continue") ?? FindButton(briefing);
+        if (button == null) return;
+        confirmTries++;
+        Press(button);
+    }
+
+    // ---- playing -------------------------------------------------------------------------
+
+    private void Play()
+    {
+        if (MissionNumber == 12 && Race()) return;
+        var car = DrivenCar();
+        if (car != null)
+        {
+            Drive(car);
+            return;
+        }
+        var dog = FindDog();
+        if (dog != null) Walk(dog);
+        else controls.Stick(0f, 0f);
+    }
+
+    private DogController? FindDog()
+    {
+        var dog = mission?.Player_dog?.GetComponent<DogController>();
+        if (dog != null && dog.IsActiveAndEnabled) return dog;
+        var any = MissionOutcome.Find<DogController>();
+        return any != null && any.IsActiveAndEnabled ? any : null;
+    }
+
+    /// <summary>The car the shown car controls drive, when they are shown.</summary>
+    private static CarController? DrivenCar()
+    {
+        foreach (var go in GameObject.All)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            var controls = go.GetComponent<CarControls>();
+            if (controls is { IsActiveAndEnabled: true, Car: { } car } && car.GameObject.ActiveInHierarchy) return car;
+        }
+        return null;
+    }
+
+    private void Walk(DogController dog)
+    {
+        // The offered action first: that is what wins the mission.
+        if ((Offered(dog.AttackButton) ?? Offered(dog.SniffButton)) is { } action && Now - lastClick > 0.3f) Press(action);
+        var stick = GameObject.Find("Move_Turn_Joystick")?.GetComponent<TouchJoystick>();
+        if (DogController.isAttackStart || GameDialogs.isGameCompleted || GameDialogs.isGameFailed || stick is { IsActivated: false })
+        {
+            controls.Stick(0f, 0f);
+            return;
+        }
+
+        var me = dog.Transform;
+        if (Now >= nextPlan || path == null)
+        {
+            nextPlan = Now + ReplanSeconds;
+            ChooseDogGoal(dog);
+            if (Goal is { } goal)
+            {
+                dogGrid ??= BuildGrid(DogGridOptions, me.Position, goal);
+                Plan(dogGrid, me.Position, goal);
+            }
+        }
+        if (Goal is not { } target)
+        {
+            controls.Stick(0f, 0f);
+            return;
+        }
+        if (Reversing(me.Position, pushing: true))
+        {
+            controls.Stick(reverseTurn, -0.6f);
+            return;
+        }
+        var aim = path?.Aim(me.Position, 1.2f, 2.5f) ?? target;
+        var s = Steering.Dog(Steering.HeadingError(me, aim));
+        controls.Stick(s.X, s.Y);
+    }
+
+    private void ChooseDogGoal(DogController dog)
+    {
+        float energy = dog.Energy?.Value ?? 10f;
+        var me = dog.Transform.Position;
+        if (energy < HungryBelow && NearestFood(me) is { } food)
+        {
+            SetGoal("food", food);
+            return;
+        }
+        if (dog.target == null || dog.target.IsDestroyed)
+        {
+            SetGoal("", null);
+            return;
+        }
+        // A weak dog that has eaten five fails at the quarry: better to wait for the clock.
+        if (energy < 3f && dog.bones > 4)
+        {
+            SetGoal("wait", null);
+            return;
+        }
+        SetGoal("quarry", dog.target.Position);
+    }
+
+    private static Vector3? NearestFood(Vector3 from)
+    {
+        Vector3? best = null;
+        float bestD = float.PositiveInfinity;
+        foreach (var food in GameObject.FindGameObjectsWithTag("Food"))
+        {
+            float d = Vector3.DistanceSquared(food.Transform.Position, from);
+            if (d < bestD) { bestD = d; best = food.Transform.Position; }
+        }
+        return best;
+    }
+
+    private void Drive(CarController car)
+    {
+        var me = car.Transform;
+        if (Now >= nextPlan || path == null)
+        {
+            nextPlan = Now + ReplanSeconds;
+            var finish = NearestFinish(me.Position);
+            SetGoal(finish == null ? "" : "finish", finish);
+            if (finish is { } goal)
+            {
+                carGrid ??= BuildGrid(CarGridOptions with { FeetHeight = me.Position.Y }, me.Position, goal);
+                Plan(carGrid, me.Position, goal);
+            }
+        }
+        if (Goal is not { } target)
+        {
+            controls.Stick(0f, 0f);
+            return;
+        }
+        float error = Steering.HeadingError(me, path?.Aim(me.Position, 4f, 7f) ?? target);
+        if (Reversing(me.Position, pushing: true))
+        {
+            controls.Stick(reverseTurn, -1f);
+            return;
+        }
+        float distance = Vector2.Distance(PathFollower.Flat(me.Position), PathFollower.Flat(target));
+        var s = Steering.Car(error, car.Speed, distance, car.Tuning.TopSpeed);
+        controls.Stick(s.X, s.Y);
+        reverseTurn = -MathF.Sign(error);
+    }
+
+    private static Vector3? NearestFinish(Vector3 from)
+    {
+        Vector3? best = null;
+        float bestD = float.PositiveInfinity;
+        foreach (var go in GameObject.All)
+        {
+            if (go.Name != "FinishPointt" || !go.ActiveInHierarchy) continue;
+            var zone = go.GetComponent<Collider>();
+            if (go.GetComponent<Finishpoinntttt>() == null || zone is { Enabled: false }) continue;
+            float d = Vector3.DistanceSquared(go.Transform.Position, from);
+            if (d < bestD) { bestD = d; best = go.Transform.Position; }
+        }
+        return best;
+    }
+
+    /// <summary>The race: press the start control, then hold the run button. True while the race is the bot's business.</summary>
+    private bool Race()
+    {
+        var start = mission != null && mission.showObjects.Length > 6 ? mission.showObjects[6] : null;
+        if (start != null && start.ActiveInHierarchy)
+        {
+            SetGoal("race", null);
+            if (Now - lastClick > 1f && (FindButton(start, "start", "go", "race", "run") ?? FindButton(start)) is { } go) Press(go);
+            return true;
+        }
+        var line = MissionOutcome.Find<GetNextTargett>();
+        foreach (var zone in GameObject.All)
+        {
+            if (zone.Name != "FinishLinee") continue;
+            line = zone.GetComponent<GetNextTargett>() ?? line;
+            break;
+        }
+        var run = line?.RunBtn;
+        if (run == null || !run.ActiveInHierarchy) return false;
+        SetGoal("race", null);
+        var touch = run.GetComponent<TouchButton>();
+        if (touch is { BoundKey: not KeyCode.None }) controls.Hold(touch.BoundKey);
+        else if (!controls.IsHeld(KeyCode.Mouse0) && run.GetComponentInChildren<UiRect>() is { } rect)
+            controls.HoldPointer(rect.GetCanvasRect().Center);
+        return true;
+    }
+
+    // ---- paths and getting unstuck -------------------------------------------------------
+
+    private NavGrid BuildGrid(NavGridOptions options, Vector3 from, Vector3 to)
+    {
+        var grid = NavGrid.Build(options with { FeetHeight = from.Y }, [from, to]);
+        Debug.Log($"Autoplay: navigation grid {grid.Width} x {grid.Depth} cells of {grid.CellSize:0.##} m");
+        return grid;
+    }
+
+    private void Plan(NavGrid grid, Vector3 from, Vector3 to)
+    {
+        var points = grid.FindPath(from, to);
+        path = points == null ? null : new PathFollower(points, to);
+    }
+
+    private void SetGoal(string kind, Vector3? goal)
+    {
+        if (kind != GoalKind) Debug.Log($"Autoplay: heading for {(kind.Length == 0 ? "nothing" : kind)}");
+        GoalKind = kind;
+        Goal = goal;
+        if (goal == null) path = null;
+    }
+
+    /// <summary>
+    /// Pushing without getting anywhere for two seconds of game time means a wall or a kerb: back off,
+    /// turned away, for one second, then plan afresh.
+    /// </summary>
+    private bool Reversing(Vector3 position, bool pushing)
+    {
+        float t = Time.TimeSinceStart;
+        if (t < reverseUntil) return true;
+        if (!pushing || Vector2.Distance(PathFollower.Flat(position), PathFollower.Flat(progressMark)) > 1f)
+        {
+            progressMark = position;
+            progressSince = t;
+            return false;
+        }
+        if (t - progressSince < 2f) return false;
+        reverseUntil = t + 1f;
+        if (reverseTurn == 0f) reverseTurn = 1f;
+        progressMark = position;
+        progressSince = reverseUntil;
+        nextPlan = 0f;
+        return true;
+    }
+
+    // ---- after the end -------------------------------------------------------------------
+
+    private void EndWith(MissionResult result)
+    {
+        Result = result;
+        controls.ReleaseAll();
+        SetGoal("", null);
+        Debug.Log($"Autoplay: mission {MissionNumber} ended: {MissionOutcome.Word(result)}");
+        Enter(MissionPhase.Ended);
+    }
+
+    private void AfterEnd()
+    {
+        if (EndDialogSeconds < 0f || Now - phaseSince < EndDialogSeconds || Now - lastClick < 2f || dialogs == null) return;
+        var shown = Result switch
+        {
+            MissionResult.Success => dialogs.Dia_gameSuccess,
+            MissionResult.Failure => dialogs.Dia_gameFailed,
+            _ => dialogs.Dia_timesUp,
+        };
+        if (shown == null) return;
+        Button? button = null;
+        if (PlayOn)
+            button = Result == MissionResult.Success ? FindButton(shown, "next") : FindButton(shown, "restart", "retry", "again");
+        button ??= FindButton(shown, "main", "menu", "home") ?? FindButton(shown);
+        if (button != null) Press(button);
+    }
+
+    // ---- buttons -------------------------------------------------------------------------
+
+    /// <summary>The action button the dog is offered, when it is shown and can be pressed.</summary>
+    private static Button? Offered(GameObject? action)
+    {
+        if (action == null || !action.ActiveInHierarchy) return null;
+        var button = action.GetComponent<Button>() ?? action.GetComponentInChildren<Button>();
+        return button is { IsInteractive: true } ? button : null;
+    }
+
+    /// <summary>
+    /// A pressable button inside a panel: the only one, or the first whose name holds one of the
+    /// hints (in the hints' order), else the first. Null when the panel has none.
+    /// </summary>
+    public static Button? FindButton(GameObject panel, params string[] hints)
+    {
+        var buttons = panel.GetComponentsInChildren<Button>().Where(b => b.IsInteractive).ToArray();
+        if (buttons.Length <= 1) return buttons.FirstOrDefault();
+        foreach (var hint in hints)
+            foreach (var b in buttons)
+                if (b.Name.Contains(hint, StringComparison.OrdinalIgnoreCase)) return b;
+        return hints.Length == 0 ? buttons[0] : null;
+    }
+
+    private void Press(Button button)
+    {
+        lastClick = Now;
+        Debug.Log($"Autoplay: pressing {button.Name}");
+        controls.Click(button.Name);
+    }
+}

@@ -1,0 +1,290 @@
+using System.Numerics;
+using Barkhaven.Engine;
+
+namespace Barkhaven.Game;
+
+/// <summary>
+/// A walking grid of the city on the ground plane, read from its colliders: cells under a static
+/// solid collider that stands between the agent's knees and head (buildings, walls, parked cars) are
+/// blocked, grown by the agent's radius; cells over ground tagged "Street" are cheap, other open
+/// cells dearer, cells along walls dearer still. <see cref="FindPath"/> is A* over the eight
+/// neighbours, then the path is pulled straight wherever a straight line crosses no blocked and no
+/// dearer cell. Moving bodies, triggers, the player and the quarry never block.
+/// </summary>
+public sealed class NavGrid
+{
+    private static readonly (int dx, int dz)[] Steps = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
+
+    private readonly byte[] costs;
+
+    private NavGrid(float originX, float originZ, float cellSize, int width, int depth, byte[] costs)
+    {
+        OriginX = originX;
+        OriginZ = originZ;
+        CellSize = cellSize;
+        Width = width;
+        Depth = depth;
+        this.costs = costs;
+    }
+
+    public float OriginX { get; }
+    public float OriginZ { get; }
+    public float CellSize { get; }
+    public int Width { get; }
+    public int Depth { get; }
+
+    /// <summary>Cells expanded by the last <see cref="FindPath"/> (for the log and the benchmark).</summary>
+    public int LastExpanded { get; private set; }
+
+    /// <summary>Reads the active colliders of the current runtime; <paramref name="cover"/> points are kept inside the grid.</summary>
+    public static NavGrid Build(NavGridOptions options, IEnumerable<Vector3>? cover = null)
+    {
+        var streets = new List<Bounds>();
+        var walls = new List<Bounds>();
+        foreach (var go in GameObject.All)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            foreach (var c in go.GetComponents<Collider>())
+            {
+                if (!c.Enabled || c.IsTrigger || c is CharacterController) continue;
+                // Bodies that move are the traffic, the horse, the player's car: where they are now says nothing.
+                var body = c.AttachedRigidbody ?? go.GetComponent<Rigidbody>();
+                if (body != null && !body.IsKinematic) continue;
+                var b = c.Bounds;
+                if (go.Tag == options.StreetTag) streets.Add(b);
+                if (options.PassableTags.Contains(go.Tag)) continue;
+                if (b.Max.Y <= options.FeetHeight + options.StepHeight) continue;
+                if (b.Min.Y >= options.FeetHeight + options.ClearHeight) continue;
+                walls.Add(b);
+            }
+        }
+        return Build(options, streets, walls, cover);
+    }
+
+    /// <summary>A grid from boxes already known: the street ground and the obstacles.</summary>
+    public static NavGrid Build(NavGridOptions options, IReadOnlyList<Bounds> streets, IReadOnlyList<Bounds> walls, IEnumerable<Vector3>? cover = null)
+    {
+        var area = streets.Count > 0 ? streets : walls;
+        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        void Include(float x0, float z0, float x1, float z1)
+        {
+            minX = MathF.Min(minX, x0); minZ = MathF.Min(minZ, z0);
+            maxX = MathF.Max(maxX, x1); maxZ = MathF.Max(maxZ, z1);
+        }
+        foreach (var b in area) Include(b.Min.X, b.Min.Z, b.Max.X, b.Max.Z);
+        foreach (var p in cover ?? []) Include(p.X, p.Z, p.X, p.Z);
+        if (!float.IsFinite(minX)) Include(-50, -50, 50, 50);
+        minX -= options.Margin; minZ -= options.Margin; maxX += options.Margin; maxZ += options.Margin;
+
+        float cell = MathF.Max(options.CellSize, 0.1f);
+        while ((maxX - minX) / cell * ((maxZ - minZ) / cell) > options.MaxCells) cell *= 1.25f;
+        int width = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / cell));
+        int depth = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cell));
+
+        var costs = new byte[width * depth];
+        Array.Fill(costs, Math.Max((byte)1, options.OpenCost));
+        var grid = new NavGrid(minX, minZ, cell, width, depth, costs);
+        byte street = Math.Max((byte)1, options.StreetCost);
+        foreach (var b in streets) grid.ForCells(b, i => costs[i] = street);
+
+        var blocked = new bool[costs.Length];
+        foreach (var b in walls)
+            grid.ForCells(b, i => blocked[i] = true);
+        // A wall's edge may lie anywhere in the cell beside it: grow by whole cells to cover the agent's radius.
+        int grow = (int)MathF.Ceiling(options.AgentRadius / cell);
+        var grown = Dilate(blocked, width, depth, grow);
+        var side = Dilate(grown, width, depth, 1);
+        for (int i = 0; i < costs.Length; i++)
+        {
+            if (grown[i]) costs[i] = 0;
+            else if (side[i]) costs[i] = (byte)Math.Min(255, costs[i] + options.WallSideCost);
+        }
+        return grid;
+    }
+
+    private static bool[] Dilate(bool[] src, int width, int depth, int r)
+    {
+        if (r <= 0) return (bool[])src.Clone();
+        var dst = new bool[src.Length];
+        for (int z = 0; z < depth; z++)
+            for (int x = 0; x < width; x++)
+            {
+                if (!src[z * width + x]) continue;
+                for (int dz = -r; dz <= r; dz++)
+                    for (int dx = -r; dx <= r; dx++)
+                    {
+                        if (dx * dx + dz * dz > r * r + r) continue;
+                        int nx = x + dx, nz = z + dz;
+                        if (nx >= 0 && nz >= 0 && nx < width && nz < depth) dst[nz * width + nx] = true;
+                    }
+            }
+        return dst;
+    }
+
+    // Every cell whose centre lies inside the box's footprint; a box thinner than a cell still marks the cell it is in.
+    private void ForCells(Bounds b, Action<int> visit)
+    {
+        int x0 = (int)MathF.Ceiling((b.Min.X - OriginX) / CellSize - 0.5f);
+        int x1 = (int)MathF.Floor((b.Max.X - OriginX) / CellSize - 0.5f);
+        int z0 = (int)MathF.Ceiling((b.Min.Z - OriginZ) / CellSize - 0.5f);
+        int z1 = (int)MathF.Floor((b.Max.Z - OriginZ) / CellSize - 0.5f);
+        if (x1 < x0) x0 = x1 = (int)MathF.Floor((b.Center.X - OriginX) / CellSize);
+        if (z1 < z0) z0 = z1 = (int)MathF.Floor((b.Center.Z - OriginZ) / CellSize);
+        x0 = Math.Max(x0, 0); z0 = Math.Max(z0, 0);
+        x1 = Math.Min(x1, Width - 1); z1 = Math.Min(z1, Depth - 1);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++) visit(z * Width + x);
+    }
+
+    public (int X, int Z) CellOf(Vector3 p) =>
+        ((int)MathF.Floor((p.X - OriginX) / CellSize), (int)MathF.Floor((p.Z - OriginZ) / CellSize));
+
+    public Vector3 CentreOf(int x, int z, float y) => new(OriginX + (x + 0.5f) * CellSize, y, OriginZ + (z + 0.5f) * CellSize);
+
+    public bool Inside(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth;
+
+    /// <summary>0 for a blocked cell or one outside the grid, else the cost of crossing it.</summary>
+    public int CostAt(int x, int z) => Inside(x, z) ? costs[z * Width + x] : 0;
+
+    public bool IsWalkable(Vector3 p)
+    {
+        var (x, z) = CellOf(p);
+        return CostAt(x, z) > 0;
+    }
+
+    /// <summary>The walkable cell nearest to a cell, searching rings out to <paramref name="maxRing"/>; null when there is none.</summary>
+    public (int X, int Z)? NearestWalkable(int x, int z, int maxRing = 12)
+    {
+        if (CostAt(x, z) > 0) return (x, z);
+        for (int r = 1; r <= maxRing; r++)
+        {
+            (int, int)? best = null;
+            int bestD = int.MaxValue;
+            for (int dz = -r; dz <= r; dz++)
+                for (int dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != r || CostAt(x + dx, z + dz) == 0) continue;
+                    int d = dx * dx + dz * dz;
+                    if (d < bestD) { bestD = d; best = (x + dx, z + dz); }
+                }
+            if (best != null) return best;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The way from one point to another as corner points (the last is the goal itself when it is
+    /// walkable, else the nearest walkable cell); null when the goal cannot be reached. Points keep
+    /// the height of <paramref name="from"/>.
+    /// </summary>
+    public List<Vector3>? FindPath(Vector3 from, Vector3 to, int maxExpanded = 250_000)
+    {
+        var (sx0, sz0) = CellOf(from);
+        var (gx0, gz0) = CellOf(to);
+        var start = NearestWalkable(sx0, sz0);
+        var goal = NearestWalkable(gx0, gz0);
+        LastExpanded = 0;
+        if (start is not { } s || goal is not { } g) return null;
+        int startI = s.Z * Width + s.X, goalI = g.Z * Width + g.X;
+        var cells = AStar(startI, goalI, maxExpanded);
+        if (cells == null) return null;
+
+        var points = Pull(cells, from.Y);
+        bool exactGoal = (g.X, g.Z) == (gx0, gz0);
+        points[^1] = exactGoal ? new Vector3(to.X, from.Y, to.Z) : points[^1];
+        points[0] = new Vector3(from.X, from.Y, from.Z);
+        return points;
+    }
+
+    private List<int>? AStar(int start, int goal, int maxExpanded)
+    {
+        int n = costs.Length;
+        var g = new float[n];
+        Array.Fill(g, float.PositiveInfinity);
+        var parent = new int[n];
+        var closed = new bool[n];
+        var open = new PriorityQueue<int, float>();
+        int gx = goal % Width, gz = goal / Width;
+        g[start] = 0;
+        parent[start] = -1;
+        open.Enqueue(start, Heuristic(start % Width, start / Width, gx, gz));
+        int expanded = 0;
+        while (open.TryDequeue(out int cur, out _))
+        {
+            if (closed[cur]) continue;
+            closed[cur] = true;
+            if (cur == goal) break;
+            if (++expanded > maxExpanded) break;
+            int cx = cur % Width, cz = cur / Width;
+            float cc = costs[cur];
+            foreach (var (dx, dz) in Steps)
+            {
+                int nx = cx + dx, nz = cz + dz;
+                if (!Inside(nx, nz)) continue;
+                int ni = nz * Width + nx;
+                if (costs[ni] == 0 || closed[ni]) continue;
+                // No cutting a blocked corner diagonally.
+                if (dx != 0 && dz != 0 && (costs[cz * Width + nx] == 0 || costs[nz * Width + cx] == 0)) continue;
+                float step = (dx != 0 && dz != 0 ? 1.41421356f : 1f) * (cc + costs[ni]) * 0.5f;
+                float cand = g[cur] + step;
+                if (cand >= g[ni]) continue;
+                g[ni] = cand;
+                parent[ni] = cur;
+                open.Enqueue(ni, cand + Heuristic(nx, nz, gx, gz));
+            }
+        }
+        LastExpanded = expanded;
+        if (!closed[goal]) return null;
+        var cells = new List<int>();
+        for (int c = goal; c != -1; c = parent[c]) cells.Add(c);
+        cells.Reverse();
+        return cells;
+    }
+
+    // Octile distance at cost 1, the least a cell costs: it never overestimates, so the path found is the cheapest.
+    private static float Heuristic(int x, int z, int gx, int gz)
+    {
+        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
+    }
+
+    // From each kept cell, the path runs straight to the farthest cell it can see over cells no dearer than those it replaces.
+    private List<Vector3> Pull(List<int> cells, float y)
+    {
+        var kept = new List<int> { cells[0] };
+        int anchor = 0;
+        int worst = costs[cells[0]];
+        for (int i = 1; i < cells.Count; i++)
+        {
+            worst = Math.Max(worst, costs[cells[i]]);
+            if (i - 1 == anchor || Clear(cells[anchor], cells[i], worst)) continue;
+            anchor = i - 1;
+            kept.Add(cells[anchor]);
+            worst = Math.Max(costs[cells[anchor]], costs[cells[i]]);
+        }
+        if (cells.Count > 1) kept.Add(cells[^1]);
+        return kept.Select(c => CentreOf(c % Width, c / Width, y)).ToList();
+    }
+
+    /// <summary>True when the straight line between two cell centres crosses only open cells no dearer than <paramref name="maxCost"/>.</summary>
+    private bool Clear(int a, int b, int maxCost)
+    {
+        float ax = a % Width + 0.5f, az = a / Width + 0.5f, bx = b % Width + 0.5f, bz = b / Width + 0.5f;
+        float length = MathF.Sqrt((bx - ax) * (bx - ax) + (bz - az) * (bz - az));
+        int samples = Math.Max(1, (int)MathF.Ceiling(length * 4f));
+        for (int k = 0; k <= samples; k++)
+        {
+            float t = (float)k / samples;
+            float px = ax + (bx - ax) * t, pz = az + (bz - az) * t;
+            // Sample the cells a quarter of a cell to either side too, so that the line keeps off the corners it passes.
+            for (int side = -1; side <= 1; side++)
+            {
+                float ox = side * 0.25f, oz = side * 0.25f;
+                int c1 = CostAt((int)MathF.Floor(px + ox), (int)MathF.Floor(pz - oz));
+                int c2 = CostAt((int)MathF.Floor(px - ox), (int)MathF.Floor(pz + oz));
+                if (c1 == 0 || c2 == 0 || c1 > maxCost || c2 > maxCost) return false;
+            }
+        }
+        return true;
+    }
+}

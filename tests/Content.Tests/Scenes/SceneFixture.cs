@@ -1,0 +1,71 @@
+using Barkhaven.Engine;
+using Barkhaven.Game;
+
+namespace Barkhaven.Content.Tests.Scenes;
+
+/// <summary>
+/// One run of the game for a test: a fresh runtime with its own settings and data folders, the build's
+/// scenes registered as a host registers them, and the game's statics reset before and after.
+/// </summary>
+public sealed class SceneFixture : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "barkhaven-scenes-" + Guid.NewGuid().ToString("N"));
+
+    public Runtime Rt { get; }
+
+    /// <param name="offline">Report no network.</param>
+    /// <param name="packagedConfig">Ship the packaged ad configuration (else the streaming-assets folder is empty).</param>
+    public SceneFixture(bool offline = false, bool packagedConfig = true)
+    {
+        Directory.CreateDirectory(root);
+        string assets = packagedConfig ? Path.Combine(AppContext.BaseDirectory, "StreamingAssets") : Directory.CreateDirectory(Path.Combine(root, "assets")).FullName;
+        Rt = Runtime.Create(new RuntimeOptions
+        {
+            ConfigDir = Directory.CreateDirectory(Path.Combine(root, "config")).FullName,
+            DataDir = Directory.CreateDirectory(Path.Combine(root, "data")).FullName,
+            StreamingAssetsDir = assets,
+            Offline = offline,
+            // Online, but every server is a reserved .example name that never answers.
+            Reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
+            WebTimeoutSeconds = 3,
+        });
+        GameScenes.Register(Rt.Scenes);
+    }
+
+    public string Scene => SceneManager.GetActiveScene().Name;
+
+    public IReadOnlyList<string> Log => Rt.Log.Lines;
+
+    public IEnumerable<string> ExceptionLines => Log.Where(l => l.Contains("Exception", StringComparison.Ordinal));
+
+    public void Load(string scene) => Rt.Scenes.LoadImmediately(scene);
+
+    public void Frames(int n, float dt = 1f / 60f) => Rt.RunFrames(n, dt);
+
+    /// <summary>Runs frames until <paramref name="done"/> or <paramref name="maxSeconds"/> of game time; returns the game time it took.</summary>
+    public float RunUntil(Func<bool> done, float maxSeconds, float dt = 1f / 60f)
+    {
+        double start = Rt.Time.TimeSinceStart;
+        while (!done())
+        {
+            if (Rt.Time.TimeSinceStart - start > maxSeconds) break;
+            Rt.Step(dt);
+        }
+        return (float)(Rt.Time.TimeSinceStart - start);
+    }
+
+    /// <summary>Every object of the scene, active or not.</summary>
+    public IEnumerable<GameObject> Objects => GameObject.All;
+
+    public GameObject Named(string name) =>
+        Objects.FirstOrDefault(o => o.Name == name) ?? throw new Xunit.Sdk.XunitException($"no object named {name} in {Scene}");
+
+    public void Dispose()
+    {
+        Rt.Dispose();
+        GameStatics.ResetForNewRun();
+        try { Directory.Delete(root, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
