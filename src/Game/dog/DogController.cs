@@ -185,21 +185,26 @@ public class DogController : Behaviour
         Debug.Log("Jumpp");
     }
 
-    public void dogattack()
+    /// <summary>The mission-ending action has begun: slow motion, joystick off, the dog turns on its quarry.</summary>
+    private void BeginAction(string clip, GameObject? button)
     {
-        if (PlayerPrefs.GetInt(SettingsKeys.Attack) != 0) return;
-        PlayerPrefs.SetInt(SettingsKeys.Attack, 1);
         isAttackStart = true;
         barksound?.SetActive(true);
         Time.TimeScale = 0.3f;
         DeactivateJoystick();
         GameDialogs.isGameCompleted = true;
-
         PointAtTarget();
-        PlayClip("Attack Jump");
-        ShowButton(AttackButton, false);
+        PlayClip(clip);
+        ShowButton(button, false);
         Debug.Log("Attact active");
         Bark();
+    }
+
+    public void dogattack()
+    {
+        if (PlayerPrefs.GetInt(SettingsKeys.Attack) != 0) return;
+        PlayerPrefs.SetInt(SettingsKeys.Attack, 1);
+        BeginAction("Attack Jump", AttackButton);
 
         float jumpLow = Clips?.GetClip("JumpLow")?.Length ?? 0f;
         StartCoroutine(EnemyDeath(jumpLow - 0.5f));
@@ -250,17 +255,7 @@ public class DogController : Behaviour
                 ShowMessage("Police Dog helps the puppies!!!");
                 break;
         }
-        isAttackStart = true;
-        barksound?.SetActive(true);
-        Time.TimeScale = 0.3f;
-        DeactivateJoystick();
-        GameDialogs.isGameCompleted = true;
-
-        PointAtTarget();
-        PlayClip("Track");
-        ShowButton(SniffButton, false);
-        Debug.Log("Attact active");
-        Bark();
+        BeginAction("Track", SniffButton);
         StartCoroutine(Sniff_off());
     }
 
