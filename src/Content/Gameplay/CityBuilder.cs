@@ -251,19 +251,17 @@ internal static class CityBuilder
     private static void OldMansHouse(Transform parent)
     {
         var spot = CityLayout.OldManSpot;
-        var house = Props.Solid(parent, HouseModel.Build(3), CityLayout.At(spot.X, spot.Z + 9f), 180f, "OldMansHouse", shrink: 0.4f);
-        _ = house;
+        Props.Solid(parent, HouseModel.Build(3), CityLayout.At(spot.X, spot.Z + 9f), 180f, "OldMansHouse", shrink: 0.4f);
         Shapes.Solid(parent, "Porch", CityLayout.At(spot.X, spot.Z + 0.5f), new Vector3(12f, CityLayout.DeckHeight, 7f), Palette.Wood);
         Shapes.Solid(parent, "PorchStep", CityLayout.At(spot.X, spot.Z - 3.8f), new Vector3(4f, CityLayout.DeckHeight / 2f, 1.6f), Palette.WoodDark);
-        var bench = Props.Place(parent, BenchModel.Build(), CityLayout.At(spot.X + 3f, spot.Z + 2f, CityLayout.DeckHeight), 180f);
-        _ = bench;
+        Props.Place(parent, BenchModel.Build(), CityLayout.At(spot.X + 3f, spot.Z + 2f, CityLayout.DeckHeight), 180f);
     }
 
     // ---- the market place (missions 6 and 13) --------------------------------------------
 
     /// <summary>
-    /// A paved square behind a low wall with a narrow gap on each side, stalls in rows and a fountain. The
-    /// bomb (and in another mission the treasure) lies in front of the stall at <see cref="CityLayout.BombSpot"/>.
+    /// A paved square behind a low wall with a sill-stepped gate in each side, stalls in rows and a fountain.
+    /// The bomb (and in another mission the treasure) lies in front of the stall at <see cref="CityLayout.BombSpot"/>.
     /// </summary>
     private static void Market(Transform parent, int c, int r)
     {
@@ -273,18 +271,21 @@ internal static class CityBuilder
         var spot = CityLayout.BombSpot;
         var rng = new System.Random(3);
         int variant = 0;
-        // The stall behind the bomb, then rows of others clear of the fountain and the gaps.
+        // The stall behind the bomb, then rows of others, clear of the aisles between the gaps, of the fountain
+        // and of a band across the square in front of the bomb's stall.
         Props.Solid(parent, MarketStallModel.Build(variant++), CityLayout.At(spot.X, spot.Z + 4f), 180f, "BombStall", shrink: 0.3f);
-        float[] rows = [max.Y - 8f, (min.Y + max.Y) / 2f + 6f, min.Y + 10f];
+        var centre = (min + max) / 2f;
+        var fountainAt = new Vector2(centre.X + 16f, centre.Y - 12f);
+        float[] rows = [min.Y + 10f, min.Y + 22f, min.Y + 34f, spot.Z + 13f, spot.Z + 23f];
         foreach (float z in rows)
-            for (float x = min.X + 10f; x < max.X - 6f; x += 11f)
+            for (float x = min.X + 9f; x < max.X - 5f; x += 9f)
             {
-                if (MathF.Abs(x - spot.X) < 7f && MathF.Abs(z - (spot.Z + 4f)) < 6f) continue;
-                if (MathF.Abs(x - (min.X + max.X) / 2f) < 4f) continue; // the aisle from the south gap to the north one
-                if (MathF.Abs(z - (min.Y + max.Y) / 2f) < 3f) continue;
+                if (MathF.Abs(x - centre.X) < 5.5f || MathF.Abs(z - centre.Y) < 5f) continue;
+                if (MathF.Abs(x - spot.X) < 5f && MathF.Abs(z - (spot.Z + 4f)) < 5f) continue;
+                if (Vector2.Distance(new Vector2(x, z), fountainAt) < 8f) continue;
                 Props.Solid(parent, MarketStallModel.Build(variant++), CityLayout.At(x, z), rng.Next(2) == 0 ? 0f : 180f, shrink: 0.3f);
             }
-        var fountain = CityLayout.At((min.X + max.X) / 2f + 16f, (min.Y + max.Y) / 2f - 12f, LawnLift);
+        var fountain = CityLayout.At(fountainAt.X, fountainAt.Y, LawnLift);
         Shapes.Solid(parent, "Fountain", fountain, new Vector3(7f, 0.8f, 7f), Palette.Stone);
         Shapes.Deco(parent, "Water", fountain + new Vector3(0f, 0.82f, 0f), new Vector3(6.2f, 0.04f, 6.2f), Palette.Glass);
         Shapes.Solid(parent, "Spout", fountain, new Vector3(0.8f, 2.4f, 0.8f), Palette.Stone);
@@ -299,7 +300,7 @@ internal static class CityBuilder
     // ---- the park (missions 4 and 9) -----------------------------------------------------
 
     /// <summary>
-    /// A lawn inside a hedge with a narrow gate in the south, west and east sides: trees, benches, a pond and
+    /// A lawn inside a hedge with a sill-stepped gate in each side: trees, benches, a pond and
     /// the dog's ramps. The strollers stay inside; the dog slips through the gates.
     /// </summary>
     private static void Park(Transform parent, int c, int r)
@@ -332,11 +333,7 @@ internal static class CityBuilder
     }
 
     /// <summary>A jump ramp, tagged "jumpmax", tall enough at its high end for a fleeing runner's probe to see it.</summary>
-    public static GameObject Ramp(Transform parent, Vector3 foot, float yaw)
-    {
-        var ramp = Shapes.Ramp(parent, "Ramp", foot, yaw, 10f, 3.6f, 3.4f);
-        return ramp;
-    }
+    public static GameObject Ramp(Transform parent, Vector3 foot, float yaw) => Shapes.Ramp(parent, "Ramp", foot, yaw, 10f, 3.6f, 3.4f);
 
     // ---- trees and lamps -----------------------------------------------------------------
 

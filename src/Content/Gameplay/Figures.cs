@@ -86,7 +86,9 @@ internal static class Figures
     {
         var horse = HorseModel.Build();
         horse.Name = name;
-        var clips = SpeciesClips.Horse();
+        var clips = HorseClips.Create();
+        // The runner asks for a "flip" to time its jumps by; a horse rears instead.
+        clips[ClipNames.Flip] = clips[ClipNames.HorseRear];
         ClipPlayer(horse, clips, ClipNames.Run);
         StateAnimator(horse, clips, ClipNames.Run).Enabled = false;
         Quarry(horse, new Vector3(2.6f, 2.8f, 3.6f));
@@ -98,7 +100,7 @@ internal static class Figures
     {
         var wolf = WolfModel.Build();
         wolf.Name = "Wolf";
-        ClipPlayer(wolf, SpeciesClips.Wolf(), ClipNames.WolfAttack);
+        ClipPlayer(wolf, WolfClips.Create(), ClipNames.WolfAttack);
         Quarry(wolf, new Vector3(2.4f, 1.8f, 2.8f));
         return wolf;
     }
@@ -108,21 +110,22 @@ internal static class Figures
     {
         var wolf = WolfModel.Build();
         wolf.Name = "Wolf";
-        var clips = SpeciesClips.Wolf();
+        var clips = WolfClips.Create();
         ClipPlayer(wolf, clips, null);
         StateAnimator(wolf, clips, ClipNames.Idle);
         Quarry(wolf, new Vector3(2.4f, 1.8f, 2.8f));
         return wolf;
     }
 
-    /// <summary>The race rival, tagged "Enemy": a state animator with "idle_02", "run_fast" and "Run".</summary>
+    /// <summary>The race rival, a big hare tagged "Enemy": a state animator with "idle_02", "run_fast" and "Run".</summary>
     public static GameObject Rival()
     {
-        var (rival, clips) = SpeciesClips.Rival();
+        var rival = RabbitModel.Build();
         rival.Name = "RaceRival";
+        var clips = RabbitClips.Create();
         ClipPlayer(rival, clips, null);
         StateAnimator(rival, clips, ClipNames.RivalIdle);
-        Quarry(rival, new Vector3(1.6f, 1.4f, 2f));
+        Quarry(rival, new Vector3(1.4f, 1.4f, 1.8f));
         return rival;
     }
 

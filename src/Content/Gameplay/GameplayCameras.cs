@@ -53,8 +53,9 @@ internal static class GameplayCameras
 
         var winCam = new GameObject(GameplayNames.RaceWinCamera);
         View(winCam, 10f);
-        winCam.Transform.Position = raceFinish + new Vector3(9f, 4f, 12f);
-        winCam.Transform.LookAt(raceFinish + new Vector3(0f, 1f, -4f));
+        // North of the line, looking back down the course at the arch the winner has just run under.
+        winCam.Transform.Position = raceFinish + new Vector3(7f, 3.5f, 18f);
+        winCam.Transform.LookAt(raceFinish + new Vector3(0f, 1.5f, -4f));
         winCam.SetActive(false);
 
         var ui = new GameObject(GameplayNames.UiCamera) { Tag = Tags.NguiCam };

@@ -14,6 +14,9 @@ internal static class GameplayHud
 {
     private static readonly Vector2 ActionSize = new(270f, 84f);
 
+    /// <summary>The energy the dog starts with where the mission does not set it.</summary>
+    public const float SceneEnergy = 3.5f;
+
     public static HudRefs Build(string missionTitle)
     {
         var canvas = UiBuilder.Canvas("GameplayCanvas", 5);
@@ -54,8 +57,8 @@ internal static class GameplayHud
 
         var race = UiBuilder.Group(root, GameplayNames.RaceControls);
         race.SetActive(false);
-        var run = UiBuilder.Button(race.Transform, GameplayNames.RunButton, "RUN!", ButtonStyle.Gold,
-            UiBuilder.BottomRight, new Vector2(-40f, 40f), new Vector2(300f, 140f), UiIcon.Paw, 44);
+        var run = UiBuilder.Button(race.Transform, GameplayNames.RunButton, "RUN", ButtonStyle.Primary,
+            UiBuilder.BottomRight, new Vector2(-40f, 40f), new Vector2(360f, 130f), UiIcon.Paw, 40);
         UiBuilder.Hint(run, "Space", "A", []);
         var touch = run.GameObject.AddComponent<TouchButton>();
         touch.ButtonName = "Run";
@@ -77,7 +80,7 @@ internal static class GameplayHud
         {
             Canvas = canvas, Hud = hud, TimeText = time, DogPanel = dogPanel, DogActions = actions, Energy = energy,
             Jump = jump, Attack = attack, Sniff = sniff, Pause = pause, CarPanel = carPanel, CarControls = controls,
-            VehicleSwitch = vehicleSwitch, CarPause = carPause, RaceControls = race, Run = run, RunRelay = relay, RaceStartPanel = start, StartRace = go,
+            VehicleSwitch = vehicleSwitch, CarPause = carPause, RaceControls = race, RunRelay = relay, RaceStartPanel = start, StartRace = go,
         };
     }
 
@@ -88,7 +91,11 @@ internal static class GameplayHud
         return button;
     }
 
-    /// <summary>The energy bar: a slider from 0 to 10 whose filled image the dog colours red or green.</summary>
+    /// <summary>
+    /// The energy bar: a slider from 0 to 10 whose filled image the dog colours red or green. The missions
+    /// that keep the scene's energy start at 3.5: strong (3 or more) for 45 seconds, so in the longer ones
+    /// the dog has to eat on the way.
+    /// </summary>
     private static Slider EnergyBar(Transform parent)
     {
         var group = UiBuilder.Group(parent, GameplayNames.EnergyBar, UiBuilder.TopLeft, new Vector2(24f, -84f), new Vector2(330f, 64f));
@@ -99,7 +106,7 @@ internal static class GameplayHud
         slider.MinValue = 0f;
         slider.MaxValue = 10f;
         slider.FillImage = fill;
-        slider.Value = 4f;
+        slider.Value = SceneEnergy;
         return slider;
     }
 }

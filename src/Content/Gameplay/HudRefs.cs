@@ -21,7 +21,6 @@ internal sealed class HudRefs
     public required ActiveVehicleControls VehicleSwitch { get; init; }
     public required Button CarPause { get; init; }
     public required GameObject RaceControls { get; init; }
-    public required Button Run { get; init; }
     public required RunButtonRelay RunRelay { get; init; }
     public required GameObject RaceStartPanel { get; init; }
     public required Button StartRace { get; init; }

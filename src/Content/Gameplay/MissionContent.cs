@@ -75,7 +75,7 @@ internal static class MissionContent
         Props.Place(horse.Transform, CarriageModel.Build(), new Vector3(0f, 0f, -3.1f));
         horse.AddComponent<Horse_Controller>().horseanim = horse.GetComponent<Animation>();
         Runner(level, horse, "CarriagePath",
-            [P(-1995f, 858f), P(-1950f, 861f), P(-1900f, 858f), P(-1860f, 861f), P(-1832f, 858f)], 6f, car, null, 70f);
+            [P(-1995f, 858f), P(-1950f, 861f), P(-1900f, 858f), P(-1860f, 861f), P(-1832f, 858f)], 6f, car, Dust(horse.Transform, -5f), 70f);
         refs.Quarries[m] = horse.Transform;
         Checkpoints(level, (P(-2006.5f, 822f), 0f), (P(-1910f, 875f), 0f));
     }
@@ -87,7 +87,8 @@ internal static class MissionContent
         var level = refs.Levels[m].Transform;
         Marks(refs, marks, m, CityLayout.At(-2035f, 770f), 90f, CityLayout.At(-2168f, 741f), 270f);
         var terrorist = Figures.QuarryPerson(PersonStyle.Terrorist, "Terrorist");
-        Runner(level, terrorist, "TerroristPath", [P(-2210f, 733f), P(-2196f, 731f), P(-2190f, 748f), P(-2204f, 752f)], 2f, truck, null, 40f);
+        var alarm = Alarm(level, CityLayout.At(-2206f, 765.5f, 5f));
+        Runner(level, terrorist, "TerroristPath", [P(-2210f, 733f), P(-2196f, 731f), P(-2190f, 748f), P(-2204f, 752f)], 2f, truck, alarm, 40f);
         refs.Quarries[m] = terrorist.Transform;
         Checkpoints(level, (P(-2050f, 740f), 270f), (P(-2140f, 740f), 270f));
     }
@@ -100,7 +101,8 @@ internal static class MissionContent
         Marks(refs, marks, m, CityLayout.At(-1906.5f, 760f), 0f, CityLayout.At(-1813.5f, 926f), 180f);
         refs.TruckEmptyPos = Shapes.Mark(marks, "TruckemtyPos", CityLayout.At(-1806.5f, 905f), 0f);
         var kidnapper = Figures.QuarryPerson(PersonStyle.Kidnapper, "Kidnapper");
-        Runner(level, kidnapper, "KidnapperPath", [P(-1796f, 893f), P(-1796f, 915f), P(-1792f, 936f)], 2f, car, null, 35f);
+        var hazard = Alarm(level, CityLayout.At(-1806.5f, 909f, 3.4f));
+        Runner(level, kidnapper, "KidnapperPath", [P(-1796f, 893f), P(-1796f, 915f), P(-1792f, 936f)], 2f, car, hazard, 35f);
         refs.Quarries[m] = kidnapper.Transform;
         Props.Place(level, Figures.Standing(PersonStyle.Random(301), "KidnappedPerson"), CityLayout.At(-1798.5f, 903f), 270f);
         Checkpoints(level, (P(-1906.5f, 845f), 0f), (P(-1840f, 860f), 90f));
@@ -128,8 +130,9 @@ internal static class MissionContent
         const int m = 5;
         var level = refs.Levels[m].Transform;
         Marks(refs, marks, m, CityLayout.At(-2030f, 790f), 90f, CityLayout.At(-2045f, 815f), 0f);
+        var witness = Alarm(level, CityLayout.At(-1921f, 770f, 2.6f));
         Runner(level, Figures.QuarryPerson(PersonStyle.Killer, "Killer"), "KillerPath",
-            [P(-1912f, 752f), P(-1908f, 790f), P(-1912f, 825f), P(-1908f, 848f)], 3f, dog);
+            [P(-1912f, 752f), P(-1908f, 790f), P(-1912f, 825f), P(-1908f, 848f)], 3f, dog, witness);
         refs.Quarries[m] = level.Find("Killer");
         var victim = Props.Place(level, PersonModel.Build(PersonStyle.Random(505)), CityLayout.At(-1921f, 770f, 0.25f), 0f, "Victim");
         victim.Transform.LocalRotation = MathEx.Euler(90f, 20f, 0f);
@@ -211,7 +214,7 @@ internal static class MissionContent
         var level = refs.Levels[m].Transform;
         Marks(refs, marks, m, CityLayout.At(-2030f, 820f), 90f, CityLayout.At(-2045f, 815f), 0f);
         var quarry = Figures.CriminalDog();
-        Runner(level, quarry, "CriminalDogPath", [P(-1995f, 858f), P(-1960f, 862f), P(-1926f, 858f), P(-1912f, 876f), P(-1910f, 905f)], 4f, dog);
+        Runner(level, quarry, "CriminalDogPath", [P(-1995f, 858f), P(-1960f, 862f), P(-1926f, 858f), P(-1912f, 876f), P(-1910f, 905f)], 4f, dog, Dust(quarry.Transform, -1f));
         refs.Quarries[m] = quarry.Transform;
         CityBuilder.Ramp(level, CityLayout.At(-1945f, 860f), 90f);
         Food(level, P(-2016f, 835f), P(-2008f, 856f));
@@ -267,11 +270,11 @@ internal static class MissionContent
         refs.RaceZones.Add(RaceZone(level, ObjectNames.FinishLinee, CityLayout.At(x, finishZ), new Vector3(12f, 4f, 2f)));
         refs.RaceFinish = CityLayout.At(x, finishZ);
 
-        var party = Shapes.Node(level, "FinishParty", CityLayout.At(x, finishZ + 6f));
+        var party = Shapes.Node(level, "FinishParty", CityLayout.At(x, finishZ - 3f));
         Color[] colours = [Palette.AwningRed, Palette.AwningYellow, Palette.AwningBlue, Palette.AwningGreen, Palette.Gold];
         for (int k = 0; k < 10; k++)
         {
-            var balloon = ModelParts.Ball(party.Transform, "Balloon" + k, new Vector3(-6f + 1.3f * k, 4f + (k % 3), (k % 2) * 2f), new Vector3(0.8f, 1f, 0.8f), colours[k % colours.Length], glow: true);
+            var balloon = ModelParts.Ball(party.Transform, "Balloon" + k, new Vector3(-6f + 1.3f * k, 5.5f + (k % 3), -(k % 2) * 2f), new Vector3(0.8f, 1f, 0.8f), colours[k % colours.Length], glow: true);
             var hover = balloon.GameObject.AddComponent<Hover>();
             hover.degreesPerSecond = 0f;
             hover.bobHeight = 0.5f;
@@ -299,7 +302,7 @@ internal static class MissionContent
     {
         const int m = 13;
         var level = refs.Levels[m].Transform;
-        Marks(refs, marks, m, CityLayout.At(-1890f, 862f), 270f, CityLayout.At(-1896f, 874f), 270f);
+        Marks(refs, marks, m, CityLayout.At(-1890f, 862f), 270f, CityLayout.At(-1906.5f, 872f), 0f);
         var chest = SniffTarget(level, "Treasure", TreasureChestModel.Build(), CityLayout.BombSpot, 180f);
         refs.Quarries[m] = chest.Transform;
         Vector3[] coins = [P(-1906f, 880f), P(-1909f, 900f), P(-1912f, 916f), P(-1930f, 920f), P(-1950f, 922f), P(-1966f, 930f)];
@@ -319,7 +322,7 @@ internal static class MissionContent
         Marks(refs, marks, m, CityLayout.At(-2030f, 795f), 90f, CityLayout.At(-2045f, 815f), 0f);
         var horse = Figures.Horse("RunawayHorse");
         horse.AddComponent<Horse_Controller>().horseanim = horse.GetComponent<Animation>();
-        Runner(level, horse, "HorsePath", [P(-1995f, 740f), P(-1950f, 742f), P(-1900f, 738f), P(-1860f, 742f), P(-1826f, 740f)], 6f, dog, null, 32f);
+        Runner(level, horse, "HorsePath", [P(-1995f, 740f), P(-1950f, 742f), P(-1900f, 738f), P(-1860f, 742f), P(-1826f, 740f)], 6f, dog, Dust(horse.Transform, -1.5f), 32f);
         refs.Quarries[m] = horse.Transform;
         Food(level, P(-2016f, 785f), P(-2012f, 758f), P(-1998f, 746f));
     }
@@ -422,7 +425,23 @@ internal static class MissionContent
         return zone.GameObject.AddComponent<GetNextTargett>();
     }
 
-    /// <summary>The shop's alarm light, off until the robber runs.</summary>
+    /// <summary>A cloud of dust kicked up behind a runner (its child), shown once it bolts.</summary>
+    private static GameObject Dust(Transform runner, float behind)
+    {
+        var dust = Shapes.Node(runner, "Dust", new Vector3(0f, 0f, behind));
+        for (int k = 0; k < 4; k++)
+        {
+            var puff = ModelParts.Ball(dust.Transform, "Puff" + k, new Vector3((k - 1.5f) * 0.5f, 0.3f + 0.15f * (k % 2), -0.4f * k), new Vector3(0.55f - 0.08f * k), Palette.Pavement);
+            var hover = puff.GameObject.AddComponent<Hover>();
+            hover.degreesPerSecond = 120f;
+            hover.bobHeight = 0.12f;
+            hover.bobSeconds = 0.5f + 0.1f * k;
+        }
+        dust.SetActive(false);
+        return dust;
+    }
+
+    /// <summary>A turning red warning light, off until the quarry runs (the shop's alarm, the hideout's, the van's hazards).</summary>
     private static GameObject Alarm(Transform level, Vector3 at)
     {
         var alarm = Shapes.Node(level, "ShopAlarm", at);

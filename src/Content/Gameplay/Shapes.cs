@@ -54,14 +54,13 @@ internal static class Shapes
     }
 
     /// <summary>
-    /// A wedge ramp rising toward its forward (+Z) end to <paramref name="height"/>, tagged "jumpmax": the
-    /// dog runs up it and leaps off, and a fleeing runner jumps when it sees it ahead. Its slope collides;
+    /// A wedge ramp rising toward its forward (+Z) end to <paramref name="height"/>, its colliders tagged
+    /// "jumpmax": the dog runs up it and leaps off, and a fleeing runner jumps when it sees it ahead. Its slope collides;
     /// the ramp model, stretched to size, is a child so the slab keeps its own turn.
     /// </summary>
     public static GameObject Ramp(Transform parent, string name, Vector3 foot, float yaw, float length, float width, float height)
     {
         var root = Node(parent, name, foot, yaw);
-        root.Tag = Tags.JumpMax;
         var model = RampModel.Build();
         model.Transform.SetParent(root.Transform, false);
         model.Transform.LocalScale = new Vector3(width / RampModel.Width, height / RampModel.Height, length / RampModel.Length);

@@ -108,7 +108,7 @@ internal static class TrafficBuilder
     private static Wander2[] Shoppers(Transform parent)
     {
         var (min, max) = CityLayout.Block(1, 2);
-        Vector2[] spots = [new(30f, 20f), new(55f, 45f), new(20f, 80f)];
+        Vector2[] spots = [new(15f, 52f), new(45f, 60f), new(62f, 49f)];
         var shoppers = new Wander2[spots.Length];
         for (int k = 0; k < spots.Length; k++)
         {

@@ -45,7 +45,13 @@ public static class GamePlayScene
         var bay = Shapes.Node(parked.Transform, "StoppedCarParkPoint", Vector3.Zero);
         Shapes.Deco(bay.Transform, "Lines", new Vector3(0f, 0.03f, 0f), new Vector3(3.2f, 0.02f, 6f), Palette.RoadLine);
         var emptyTruck = Vehicles.EmptyTruck();
-        foreach (var (go, at, yaw) in new[] { (car, CityLayout.At(-2050f, 762f), 90f), (truck, CityLayout.At(-2050f, 780f), 90f), (parked, CityLayout.At(-2045f, 815f), 0f), (emptyTruck, CityLayout.At(-2060f, 830f), 90f) })
+        // Parked out of the way on the station's forecourt until mission setup places whichever the mission uses.
+        (GameObject go, Vector3 at, float yaw)[] vehicles =
+        [
+            (car, CityLayout.At(-2050f, 762f), 90f), (truck, CityLayout.At(-2050f, 780f), 90f),
+            (parked, CityLayout.At(-2045f, 815f), 0f), (emptyTruck, CityLayout.At(-2060f, 830f), 90f),
+        ];
+        foreach (var (go, at, yaw) in vehicles)
         {
             go.Transform.Position = at;
             go.Transform.Rotation = MathEx.Euler(0f, yaw, 0f);
@@ -54,26 +60,24 @@ public static class GamePlayScene
 
         var missions = MissionContent.Build(dog.Transform, car.Transform, truck.Transform);
         var (traffic, _, shoppers) = TrafficBuilder.Build();
-        // Shoppers in the market scatter when a chase begins near them.
-        foreach (int chase in new[] { 10 })
-            if (missions.Quarries[chase]?.GetComponent<ChaseStarter>() is { } starter) starter.bystanders = shoppers;
+        // The criminal dog's chase runs past the market: the shoppers there scatter when it begins.
+        if (missions.Quarries[10]?.GetComponent<ChaseStarter>() is { } starter) starter.bystanders = shoppers;
 
         var cams = GameplayCameras.Build(dog.Transform, car.Transform, missions.FightPos?.Transform, missions.RaceFinish);
         var hud = GameplayHud.Build(title);
         var dialogs = GameplayDialogs.Build(m, title);
 
-        var joystick = new GameObject(ObjectNames.MoveTurnJoystick);
+        // The joystick sits in the dog's panel, so it goes whenever a dialog takes the controls away.
+        var joystick = UiBuilder.Group(hud.DogPanel.Transform, ObjectNames.MoveTurnJoystick);
         var stick = joystick.AddComponent<TouchJoystick>();
         stick.MoveTarget = dog.Transform;
         stick.ForwardSpeed = 11f;
         stick.TurnSpeed = 120f;
-        var hint = UiBuilder.Canvas("JoystickHintCanvas", 4);
-        hint.Transform.SetParent(joystick.Transform, false);
-        UiBuilder.Label(hint.Transform, "JoystickHint", "W A S D / arrows", 18, UiPalette.Cream.WithAlpha(0.8f),
+        UiBuilder.Label(joystick.Transform, "JoystickHint", "W A S D / arrows", 18, UiPalette.Cream.WithAlpha(0.8f),
             UiBuilder.BottomLeft, new Vector2(70f, 290f), new Vector2(200f, 28f));
         new GameObject(GameplayNames.JoystickHandler).AddComponent<JoyStickHandler>().germanDog = dog.Transform;
 
-        var pointer = Pointer("QuarryPointer", [dog.Transform], new Vector3(0f, 2.6f, 0f), 0.7f);
+        var pointer = Pointer("QuarryPointer", [dog.Transform], new Vector3(0f, 2.4f, 0f), 0.9f);
         pointer.AddComponent<ArrowScript>();
         pointer.SetActive(false);
         var checkpointArrow = Pointer("CheckpointArrow", [car.Transform, truck.Transform], new Vector3(0f, 4.2f, 0f), 1f);
@@ -122,10 +126,17 @@ public static class GamePlayScene
         hud.RunRelay.runner = runner;
 
         var mission = dialogs.Briefing.AddComponent<Mission>();
-        mission.showObjects =
-        [
-            hud.Hud, pointer, joystick, hud.RaceControls, dog, missions.Rival, hud.RaceStartPanel, traffic, hud.DogActions,
-        ];
+        var shown = new GameObject?[ShowDogActions + 1];
+        shown[ShowHud] = hud.Hud;
+        shown[ShowPointer] = pointer;
+        shown[ShowJoystick] = joystick;
+        shown[ShowRunControls] = hud.RaceControls;
+        shown[ShowRacer] = dog;
+        shown[ShowRival] = missions.Rival;
+        shown[ShowRaceStart] = hud.RaceStartPanel;
+        shown[ShowTraffic] = traffic;
+        shown[ShowDogActions] = hud.DogActions;
+        mission.showObjects = shown;
         mission.dog_positions = missions.StartMarks;
         mission.Levels = missions.Levels;
         mission.Parkposition = missions.ParkMarks;
@@ -190,9 +201,13 @@ public static class GamePlayScene
             zone.MainCam = cams.DogCam;
             zone.WinCam = cams.WinCam;
             zone.FinshPart = missions.RaceFinishEffect;
-            zone.RunBtn = hud.Run.GameObject;
+            // The run controls go with the win: the racer lets go of RUN and slows to a stop past the line.
+            zone.RunBtn = hud.RaceControls;
             zone.StartPoint = missions.RaceStartMarker;
         }
+
+        foreach (var cp in missions.Levels.SelectMany(l => l.GetComponentsInChildren<Checkpointt>(includeInactive: true)))
+            cp.Arrow = checkpointArrow;
 
         var refs = missions.CarParkPoint.AddComponent<ObjectContttt>();
         refs.DogCam = cams.DogCam;
@@ -227,6 +242,8 @@ public static class GamePlayScene
         var model = ArrowModel.Build();
         model.Transform.SetParent(pointer.Transform, false);
         model.Transform.LocalScale = new Vector3(scale);
+        // Nose down a little, so the arrow shows its face to a camera behind it rather than its edge.
+        model.Transform.LocalRotation = MathEx.Euler(30f, 0f, 0f);
         var tether = pointer.AddComponent<Tether>();
         tether.targets = targets.Select(t => (Transform?)t).ToArray();
         tether.visuals = [model];

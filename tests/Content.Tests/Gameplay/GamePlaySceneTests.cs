@@ -135,4 +135,39 @@ public class GamePlaySceneTests(ITestOutputHelper output)
         Assert.InRange(hit.Point.Y, y - 0.03f, y + 0.03f);
         Assert.Equal(new Vector3(-2254f, 461.9f, 202.1f), GameObject.All.First(o => o.Name.StartsWith("Terrain")).Transform.Position);
     }
+
+    /// <summary>References the scene leaves empty on purpose: worked out at run time, or declared and never read.</summary>
+    private static readonly HashSet<string> MayBeEmpty =
+    [
+        "DogController.mySelf", "CharterScript.anim", "CharterScript.Targets", "CharterScript.temp", "CharacterMoving.self",
+        "DirectionalArroww.mySelf", "DirectionalArroww.target", "GameDialogs.outerr", "TimeController.zoomSprite",
+        "CheckpointController.checkpointtxt", "CheckpointController.speedtxt", "CheckpointController.finish_ef", "CheckpointController.sucess_ef",
+        "TrafficCarController.frdisks", "TrafficCarController.temp",
+    ];
+
+    [Fact]
+    public void Every_reference_of_the_game_behaviours_is_set()
+    {
+        using var run = new GameplayRun(0);
+        var game = typeof(Mission).Assembly;
+        var missing = new List<string>();
+        foreach (var o in GameObject.All)
+            foreach (var b in o.Components.OfType<Behaviour>().Where(c => c.GetType().Assembly == game))
+            {
+                var type = b.GetType();
+                foreach (var field in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+                {
+                    string key = $"{type.Name}.{field.Name}";
+                    bool reference = typeof(EngineObject).IsAssignableFrom(field.FieldType)
+                        || field.FieldType.IsArray && typeof(EngineObject).IsAssignableFrom(field.FieldType.GetElementType());
+                    if (!reference || MayBeEmpty.Contains(key)) continue;
+                    // Only the steering zones hand on a next target.
+                    if (b is GetNextTargett && field.Name == "nxt" && o.Name is not (ObjectNames.ForPP or ObjectNames.ForEE)) continue;
+                    var value = field.GetValue(b);
+                    if (value == null || value is Array { Length: 0 } || value is Array a && a.Cast<object?>().Any(x => x == null))
+                        missing.Add($"{o.Name}: {key}");
+                }
+            }
+        Assert.Empty(missing.Distinct());
+    }
 }
