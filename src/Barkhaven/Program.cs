@@ -22,6 +22,7 @@ public static class Program
 
     private static int Run(string[] args)
     {
+        var dumpFile = MeshDump.Extract(ref args);
         var parsed = CommandLine.Parse(args);
         if (parsed.IsError)
         {
@@ -42,7 +43,8 @@ public static class Program
         }
         if (options.Boxes is { } boxes) SandboxScene.Boxes = boxes;
         options = GameSession.StartScene(options);
-        var session = new GameSession(options);
+        IRunSession session = new GameSession(options);
+        if (dumpFile != null) session = new MeshDump(session, dumpFile);
 
         var folders = DataFolders.ForCurrentUser(options.DataDir);
         Func<int> run;

@@ -74,10 +74,10 @@ public static class CommandLine
                 name = arg[..eq];
                 inline = arg[(eq + 1)..];
             }
-            int spec = Array.FindIndex(Table, t => t.Name == name);
-            if (spec < 0)
+            int row = Array.FindIndex(Table, t => t.Name == name);
+            if (row < 0)
                 return Fail(o, arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
-            var (_, valueName, _, available) = Table[spec];
+            var (_, valueName, _, available) = Table[row];
 
             string value = "";
             if (valueName == null)

@@ -50,7 +50,8 @@ public sealed class HostInput : IDisposable
             {
                 var full = Path.GetFullPath(recordFile);
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                recorder = new InputRecorder(new StreamWriter(full, append: false, new UTF8Encoding(false)));
+                // Line by line, so that a run that is killed still leaves what it played.
+                recorder = new InputRecorder(new StreamWriter(full, append: false, new UTF8Encoding(false)) { AutoFlush = true });
                 rt.Log.Write($"Recording the inputs into {full}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

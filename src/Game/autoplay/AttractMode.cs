@@ -49,7 +49,7 @@ public class AttractMode : Behaviour
         float lastInput = (float)ScriptedInput.Current.LastPlayerInputTime;
         if (bot != null)
         {
-            if (lastInput > startedAt) Stop(wake: true);
+            if (lastInput >= startedAt) Stop(wake: true);
             else if (bot.Finished && active.Name == MainMenuSceneName) Stop(wake: false);
             return;
         }

@@ -43,10 +43,17 @@ public class MissionPilot : Behaviour
     private float lastClick = float.NegativeInfinity;
     private int confirmTries;
     private bool warnedNoBriefing;
+    private bool warnedNoPath;
     private Vector3 progressMark;
     private float progressSince;
     private float reverseUntil = float.NegativeInfinity;
     private float reverseTurn;
+    // The scene's parts the bot plays with, found once when the mission starts (active or not).
+    private readonly List<CarControls> carControls = new();
+    private readonly List<DogController> dogs = new();
+    private readonly List<Finishpoinntttt> finishes = new();
+    private TouchJoystick? stick;
+    private GetNextTargett? finishLine;
 
     public MissionPhase Phase { get; private set; } = MissionPhase.Briefing;
 
@@ -108,6 +115,7 @@ public class MissionPilot : Behaviour
         if (GameDialogs.isGameStarted)
         {
             Debug.Log($"Autoplay: mission {MissionNumber} started");
+            Gather();
             Enter(MissionPhase.Playing);
             return;
         }
@@ -133,7 +141,11 @@ public class MissionPilot : Behaviour
 
     private void Play()
     {
-        if (MissionNumber == 12 && Race()) return;
+        if (MissionNumber == 12)
+        {
+            Race();
+            return;
+        }
         var car = DrivenCar();
         if (car != null)
         {
@@ -145,31 +157,44 @@ public class MissionPilot : Behaviour
         else controls.Stick(0f, 0f);
     }
 
+    /// <summary>Finds the player's controls and goals once; the mission shows and hides them, it does not make new ones.</summary>
+    private void Gather()
+    {
+        carControls.Clear();
+        dogs.Clear();
+        finishes.Clear();
+        foreach (var go in GameObject.All)
+        {
+            if (!go.IsAlive) continue;
+            if (go.GetComponent<CarControls>() is { } cc) carControls.Add(cc);
+            if (go.GetComponent<DogController>() is { } dog) dogs.Add(dog);
+            if (go.Name == "FinishPointt" && go.GetComponent<Finishpoinntttt>() is { } finish) finishes.Add(finish);
+            if (go.Name == "Move_Turn_Joystick" && go.GetComponent<TouchJoystick>() is { } joystick) stick = joystick;
+            if (go.Name == "FinishLinee" && go.GetComponent<GetNextTargett>() is { } line) finishLine = line;
+        }
+    }
+
     private DogController? FindDog()
     {
         var dog = mission?.Player_dog?.GetComponent<DogController>();
         if (dog != null && dog.IsActiveAndEnabled) return dog;
-        var any = MissionOutcome.Find<DogController>();
-        return any != null && any.IsActiveAndEnabled ? any : null;
+        return dogs.Find(d => d.IsAlive && d.IsActiveAndEnabled);
     }
 
     /// <summary>The car the shown car controls drive, when they are shown.</summary>
-    private static CarController? DrivenCar()
+    private CarController? DrivenCar()
     {
-        foreach (var go in GameObject.All)
-        {
-            if (!go.ActiveInHierarchy) continue;
-            var controls = go.GetComponent<CarControls>();
-            if (controls is { IsActiveAndEnabled: true, Car: { } car } && car.GameObject.ActiveInHierarchy) return car;
-        }
+        foreach (var controls in carControls)
+            if (controls is { IsAlive: true, IsActiveAndEnabled: true, Car: { } car } && car.GameObject.ActiveInHierarchy) return car;
         return null;
     }
 
     private void Walk(DogController dog)
     {
         // The offered action first: that is what wins the mission.
-        if ((Offered(dog.AttackButton) ?? Offered(dog.SniffButton)) is { } action && Now - lastClick > 0.3f) Press(action);
-        var stick = GameObject.Find("Move_Turn_Joystick")?.GetComponent<TouchJoystick>();
+        // Once: after the first press the latch ignores more, though missions 1, 3, 4 and 14 keep showing the button.
+        if (!DogController.isAttackStart && (Offered(dog.AttackButton) ?? Offered(dog.SniffButton)) is { } action && Now - lastClick > 0.3f)
+            Press(action);
         if (DogController.isAttackStart || GameDialogs.isGameCompleted || GameDialogs.isGameFailed || stick is { IsActivated: false })
         {
             controls.Stick(0f, 0f);
@@ -177,7 +202,7 @@ public class MissionPilot : Behaviour
         }
 
         var me = dog.Transform;
-        if (Now >= nextPlan || path == null)
+        if (Now >= nextPlan)
         {
             nextPlan = Now + ReplanSeconds;
             ChooseDogGoal(dog);
@@ -192,14 +217,17 @@ public class MissionPilot : Behaviour
             controls.Stick(0f, 0f);
             return;
         }
-        if (Reversing(me.Position, pushing: true))
+        if (Reversing(me.Position))
         {
             controls.Stick(reverseTurn, -0.6f);
             return;
         }
         var aim = path?.Aim(me.Position, 1.2f, 2.5f) ?? target;
-        var s = Steering.Dog(Steering.HeadingError(me, aim));
+        float error = Steering.HeadingError(me, aim);
+        var s = Steering.Dog(error);
         controls.Stick(s.X, s.Y);
+        // The stick turns the dog the same way going back: backing off, it keeps turning toward the aim.
+        reverseTurn = error >= 0f ? 1f : -1f;
     }
 
     private void ChooseDogGoal(DogController dog)
@@ -240,7 +268,7 @@ public class MissionPilot : Behaviour
     private void Drive(CarController car)
     {
         var me = car.Transform;
-        if (Now >= nextPlan || path == null)
+        if (Now >= nextPlan)
         {
             nextPlan = Now + ReplanSeconds;
             var finish = NearestFinish(me.Position);
@@ -257,7 +285,7 @@ public class MissionPilot : Behaviour
             return;
         }
         float error = Steering.HeadingError(me, path?.Aim(me.Position, 4f, 7f) ?? target);
-        if (Reversing(me.Position, pushing: true))
+        if (Reversing(me.Position))
         {
             controls.Stick(reverseTurn, -1f);
             return;
@@ -268,54 +296,52 @@ public class MissionPilot : Behaviour
         reverseTurn = -MathF.Sign(error);
     }
 
-    private static Vector3? NearestFinish(Vector3 from)
+    private Vector3? NearestFinish(Vector3 from)
     {
         Vector3? best = null;
         float bestD = float.PositiveInfinity;
-        foreach (var go in GameObject.All)
+        foreach (var finish in finishes)
         {
-            if (go.Name != "FinishPointt" || !go.ActiveInHierarchy) continue;
-            var zone = go.GetComponent<Collider>();
-            if (go.GetComponent<Finishpoinntttt>() == null || zone is { Enabled: false }) continue;
-            float d = Vector3.DistanceSquared(go.Transform.Position, from);
-            if (d < bestD) { bestD = d; best = go.Transform.Position; }
+            if (!finish.IsAlive || !finish.GameObject.ActiveInHierarchy || finish.GetComponent<Collider>() is { Enabled: false }) continue;
+            float d = Vector3.DistanceSquared(finish.Transform.Position, from);
+            if (d < bestD) { bestD = d; best = finish.Transform.Position; }
         }
         return best;
     }
 
-    /// <summary>The race: press the start control, then hold the run button. True while the race is the bot's business.</summary>
-    private bool Race()
+    /// <summary>The race: press the start control, then hold the run button for as long as it is shown.</summary>
+    private void Race()
     {
+        SetGoal("race", null);
         var start = mission != null && mission.showObjects.Length > 6 ? mission.showObjects[6] : null;
         if (start != null && start.ActiveInHierarchy)
         {
-            SetGoal("race", null);
             if (Now - lastClick > 1f && (FindButton(start, "start", "go", "race", "run") ?? FindButton(start)) is { } go) Press(go);
-            return true;
+            return;
         }
-        var line = MissionOutcome.Find<GetNextTargett>();
-        foreach (var zone in GameObject.All)
+        var run = finishLine?.RunBtn;
+        if (run == null || !run.ActiveInHierarchy)
         {
-            if (zone.Name != "FinishLinee") continue;
-            line = zone.GetComponent<GetNextTargett>() ?? line;
-            break;
+            controls.ReleaseAll();
+            return;
         }
-        var run = line?.RunBtn;
-        if (run == null || !run.ActiveInHierarchy) return false;
-        SetGoal("race", null);
-        var touch = run.GetComponent<TouchButton>();
+        // The run button's key when it has one; else a finger (the mouse) kept on it. The scene may name
+        // the run button itself or the panel it sits in.
+        var touch = run.GetComponent<TouchButton>() ?? run.GetComponentInChildren<TouchButton>();
         if (touch is { BoundKey: not KeyCode.None }) controls.Hold(touch.BoundKey);
-        else if (!controls.IsHeld(KeyCode.Mouse0) && run.GetComponentInChildren<UiRect>() is { } rect)
+        else if (!controls.IsHeld(KeyCode.Mouse0) && (touch?.GameObject ?? run).GetComponentInChildren<Button>() is { } button
+                 && button.GetComponent<UiRect>() is { } rect)
             controls.HoldPointer(rect.GetCanvasRect().Center);
-        return true;
     }
 
     // ---- paths and getting unstuck -------------------------------------------------------
 
     private NavGrid BuildGrid(NavGridOptions options, Vector3 from, Vector3 to)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var grid = NavGrid.Build(options with { FeetHeight = from.Y }, [from, to]);
-        Debug.Log($"Autoplay: navigation grid {grid.Width} x {grid.Depth} cells of {grid.CellSize:0.##} m");
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        Debug.Log($"Autoplay: navigation grid {grid.Width} x {grid.Depth} cells of {grid.CellSize:0.##} m, built in {ms:0} ms");
         return grid;
     }
 
@@ -323,6 +349,14 @@ public class MissionPilot : Behaviour
     {
         var points = grid.FindPath(from, to);
         path = points == null ? null : new PathFollower(points, to);
+        if (points == null)
+        {
+            // No way on the grid (it is coarser than the city's narrowest gaps): straight at it, and the
+            // next try (a whole search of the grid) not too soon.
+            nextPlan = Now + 4f * ReplanSeconds;
+            if (!warnedNoPath) Debug.Log($"Autoplay: no path to the {GoalKind} on the grid; heading straight for it");
+            warnedNoPath = true;
+        }
     }
 
     private void SetGoal(string kind, Vector3? goal)
@@ -337,11 +371,11 @@ public class MissionPilot : Behaviour
     /// Pushing without getting anywhere for two seconds of game time means a wall or a kerb: back off,
     /// turned away, for one second, then plan afresh.
     /// </summary>
-    private bool Reversing(Vector3 position, bool pushing)
+    private bool Reversing(Vector3 position)
     {
         float t = Time.TimeSinceStart;
         if (t < reverseUntil) return true;
-        if (!pushing || Vector2.Distance(PathFollower.Flat(position), PathFollower.Flat(progressMark)) > 1f)
+        if (Vector2.Distance(PathFollower.Flat(position), PathFollower.Flat(progressMark)) > 1f)
         {
             progressMark = position;
             progressSince = t;
@@ -395,8 +429,8 @@ public class MissionPilot : Behaviour
     }
 
     /// <summary>
-    /// A pressable button inside a panel: the only one, or the first whose name holds one of the
-    /// hints (in the hints' order), else the first. Null when the panel has none.
+    /// A pressable button inside a panel: the only one; else the first whose name holds one of the
+    /// hints (in the hints' order), or without hints the first. Null when none fits.
     /// </summary>
     public static Button? FindButton(GameObject panel, params string[] hints)
     {

@@ -9,13 +9,19 @@ namespace Barkhaven.Game;
 /// blocked, grown by the agent's radius; cells over ground tagged "Street" are cheap, other open
 /// cells dearer, cells along walls dearer still. <see cref="FindPath"/> is A* over the eight
 /// neighbours, then the path is pulled straight wherever a straight line crosses no blocked and no
-/// dearer cell. Moving bodies, triggers, the player and the quarry never block.
+/// dearer cell. Moving bodies, triggers, the player and the quarry never block. A gap is found open
+/// when it is at least the agent's width and one cell wide; one narrower than the agent never is.
 /// </summary>
 public sealed class NavGrid
 {
     private static readonly (int dx, int dz)[] Steps = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1)];
 
     private readonly byte[] costs;
+    // The search's arrays, kept between searches; a cell's entries count only when its stamp is the search's.
+    private float[]? gScore;
+    private int[]? parents;
+    private int[]? stamps;
+    private int search;
 
     private NavGrid(float originX, float originZ, float cellSize, int width, int depth, byte[] costs)
     {
@@ -87,39 +93,18 @@ public sealed class NavGrid
         byte street = Math.Max((byte)1, options.StreetCost);
         foreach (var b in streets) grid.ForCells(b, i => costs[i] = street);
 
-        var blocked = new bool[costs.Length];
-        foreach (var b in walls)
-            grid.ForCells(b, i => blocked[i] = true);
-        // A wall's edge may lie anywhere in the cell beside it: grow by whole cells to cover the agent's radius.
-        int grow = (int)MathF.Ceiling(options.AgentRadius / cell);
-        var grown = Dilate(blocked, width, depth, grow);
-        var side = Dilate(grown, width, depth, 1);
+        // A cell is blocked when the agent standing on its centre would touch a wall; the cells a little
+        // farther out cost more, so that paths keep off walls where there is room.
+        float radius = MathF.Max(options.AgentRadius, 0f);
+        var side = new bool[costs.Length];
+        foreach (var b in walls) grid.ForCells(Grown(b, radius + 0.75f * cell), i => side[i] = true);
+        foreach (var b in walls) grid.ForCells(Grown(b, radius), i => costs[i] = 0);
         for (int i = 0; i < costs.Length; i++)
-        {
-            if (grown[i]) costs[i] = 0;
-            else if (side[i]) costs[i] = (byte)Math.Min(255, costs[i] + options.WallSideCost);
-        }
+            if (side[i] && costs[i] != 0) costs[i] = (byte)Math.Min(255, costs[i] + options.WallSideCost);
         return grid;
     }
 
-    private static bool[] Dilate(bool[] src, int width, int depth, int r)
-    {
-        if (r <= 0) return (bool[])src.Clone();
-        var dst = new bool[src.Length];
-        for (int z = 0; z < depth; z++)
-            for (int x = 0; x < width; x++)
-            {
-                if (!src[z * width + x]) continue;
-                for (int dz = -r; dz <= r; dz++)
-                    for (int dx = -r; dx <= r; dx++)
-                    {
-                        if (dx * dx + dz * dz > r * r + r) continue;
-                        int nx = x + dx, nz = z + dz;
-                        if (nx >= 0 && nz >= 0 && nx < width && nz < depth) dst[nz * width + nx] = true;
-                    }
-            }
-        return dst;
-    }
+    private static Bounds Grown(Bounds b, float by) => new(b.Center, b.Size + new Vector3(2f * by, 0f, 2f * by));
 
     // Every cell whose centre lies inside the box's footprint; a box thinner than a cell still marks the cell it is in.
     private void ForCells(Bounds b, Action<int> visit)
@@ -199,20 +184,22 @@ public sealed class NavGrid
     private List<int>? AStar(int start, int goal, int maxExpanded)
     {
         int n = costs.Length;
-        var g = new float[n];
-        Array.Fill(g, float.PositiveInfinity);
-        var parent = new int[n];
-        var closed = new bool[n];
+        var g = gScore ??= new float[n];
+        var parent = parents ??= new int[n];
+        var stamp = stamps ??= new int[n];
+        // Stamp 2k + 1: seen in search k; 2k + 2: closed in search k.
+        int seen = 2 * ++search + 1, done = seen + 1;
         var open = new PriorityQueue<int, float>();
         int gx = goal % Width, gz = goal / Width;
         g[start] = 0;
         parent[start] = -1;
+        stamp[start] = seen;
         open.Enqueue(start, Heuristic(start % Width, start / Width, gx, gz));
         int expanded = 0;
         while (open.TryDequeue(out int cur, out _))
         {
-            if (closed[cur]) continue;
-            closed[cur] = true;
+            if (stamp[cur] == done) continue;
+            stamp[cur] = done;
             if (cur == goal) break;
             if (++expanded > maxExpanded) break;
             int cx = cur % Width, cz = cur / Width;
@@ -222,19 +209,20 @@ public sealed class NavGrid
                 int nx = cx + dx, nz = cz + dz;
                 if (!Inside(nx, nz)) continue;
                 int ni = nz * Width + nx;
-                if (costs[ni] == 0 || closed[ni]) continue;
+                if (costs[ni] == 0 || stamp[ni] == done) continue;
                 // No cutting a blocked corner diagonally.
                 if (dx != 0 && dz != 0 && (costs[cz * Width + nx] == 0 || costs[nz * Width + cx] == 0)) continue;
                 float step = (dx != 0 && dz != 0 ? 1.41421356f : 1f) * (cc + costs[ni]) * 0.5f;
                 float cand = g[cur] + step;
-                if (cand >= g[ni]) continue;
+                if (stamp[ni] == seen && cand >= g[ni]) continue;
+                stamp[ni] = seen;
                 g[ni] = cand;
                 parent[ni] = cur;
                 open.Enqueue(ni, cand + Heuristic(nx, nz, gx, gz));
             }
         }
         LastExpanded = expanded;
-        if (!closed[goal]) return null;
+        if (stamp[goal] != done) return null;
         var cells = new List<int>();
         for (int c = goal; c != -1; c = parent[c]) cells.Add(c);
         cells.Reverse();

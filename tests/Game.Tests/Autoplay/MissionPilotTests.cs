@@ -99,6 +99,53 @@ public sealed class MissionPilotTests : IDisposable
         Assert.True(seconds < 50f, $"took {seconds} s; mission 1 allows 50");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_the_race_the_pilot_presses_start_then_holds_the_run_buttons_key_until_the_button_goes(bool panelNamed)
+    {
+        GameObject start = null!, runPanel = null!;
+        int started = 0;
+        using var game = new GameFixture(gameplay: () =>
+        {
+            var dialogs = new GameObject("DogCam").AddComponent<GameDialogs>();
+            var mission = GameFixture.Hidden("Dia_mission").AddComponent<Mission>();
+            mission.showObjects = new GameObject?[9];
+            start = new GameObject("RaceStartPanel");
+            var go = new GameObject("StartRaceButton").AddComponent<Button>();
+            go.OnClick.AddListener(() => { started++; start.SetActive(false); });
+            go.Transform.SetParent(start.Transform);
+            mission.showObjects[6] = start;
+            runPanel = new GameObject("RaceControls");
+            var run = new GameObject("RunButton");
+            run.AddComponent<Button>();
+            run.AddComponent<Barkhaven.Kits.Touch.TouchButton>().BoundKey = KeyCode.Space;
+            run.Transform.SetParent(runPanel.Transform);
+            var line = new GameObject("FinishLinee").AddComponent<GetNextTargett>();
+            line.RunBtn = panelNamed ? runPanel : run;
+        });
+        GlobalScripts.CurrLevelIndex = 12;
+        game.Rt.Scenes.LoadImmediately("GamePlay");
+        void Run(float seconds)
+        {
+            for (int i = 0; i < seconds * 60; i++)
+            {
+                ScriptedInput.For(game.Rt).ApplyPending();
+                game.Rt.Step(1f / 60f);
+            }
+        }
+        Run(1f / 60f); // the dialogs' start clears the flags
+        GameDialogs.isGameStarted = true;
+        new GameObject("AutoplayPilot").AddComponent<MissionPilot>();
+
+        Run(2f);
+        Assert.Equal(1, started);
+        Assert.True(game.Rt.Input.GetKey(KeyCode.Space));
+        runPanel.SetActive(false); // the player's racer crossed the line
+        Run(0.2f);
+        Assert.False(game.Rt.Input.GetKey(KeyCode.Space));
+    }
+
     [Fact]
     public void A_recording_of_the_pilots_run_replays_to_the_same_outcome_without_the_pilot()
     {

@@ -47,6 +47,26 @@ public class NavGridTests
         Assert.InRange(Length(path), shortest, shortest * 1.25f);
     }
 
+    [Theory]
+    [InlineData(0.42f, 3f, true)]   // the dog through the market's gate
+    [InlineData(0.42f, 2.4f, true)]
+    [InlineData(0.42f, 0.8f, false)]
+    [InlineData(1.6f, 3f, false)]   // no car through it
+    [InlineData(1.6f, 4.8f, true)]
+    public void A_gap_at_least_an_agent_and_a_cell_wide_is_open_and_one_narrower_than_the_agent_is_shut(float radius, float gap, bool open)
+    {
+        // Two wall pieces across the way, a gap between them centred at x = 0.3 (off the cells' grid).
+        float left = 0.3f - gap / 2f, right = 0.3f + gap / 2f;
+        var walls = new[] { Box(-40, 9.7f, left, 10.3f), Box(right, 9.7f, 40, 10.3f) };
+        var from = new Vector3(0, 0, -10);
+        var to = new Vector3(0, 0, 30);
+        // The wall runs out beyond the grid's edge, so the gap is the only way.
+        var grid = NavGrid.Build(new NavGridOptions { AgentRadius = radius, Margin = 0f }, [], walls, [from, to]);
+        var path = grid.FindPath(from, to);
+        Assert.Equal(open, path != null);
+        if (path != null) Assert.Null(Crossed(path, walls, radius * 0.9f));
+    }
+
     [Fact]
     public void Streets_are_preferred_over_a_shorter_way_across_open_ground()
     {
