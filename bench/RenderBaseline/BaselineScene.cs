@@ -31,9 +31,9 @@ public sealed unsafe class BaselineScene : IDisposable
     public BaselineScene(int boxes, int width, int height)
     {
         this.boxes = boxes;
-        lit = Load("lit");
-        depth = Load("depth");
-        sky = Load("sky");
+        lit = ShaderUtil.Load("lit");
+        depth = ShaderUtil.Load("depth");
+        sky = ShaderUtil.Load("sky");
         cube = Raylib.GenMeshCube(1f, 1f, 1f);
         ground = Raylib.GenMeshPlane(120f, 120f, 10, 10);
         // raylib's mesh generators upload what they make.
@@ -86,10 +86,10 @@ public sealed unsafe class BaselineScene : IDisposable
 
         Matrix4x4.Invert(viewProj, out var inverse);
         Rlgl.EnableShader(sky.Id);
-        SetMatrix(sky, "inverseViewProj", inverse);
-        SetVec3(sky, "skyTop", SkyTop);
-        SetVec3(sky, "skyHorizon", Fog);
-        SetVec3(sky, "skyBelow", Fog * 0.85f);
+        ShaderUtil.SetMatrix(sky, "inverseViewProj", inverse);
+        ShaderUtil.SetVec3(sky, "skyTop", SkyTop);
+        ShaderUtil.SetVec3(sky, "skyHorizon", Fog);
+        ShaderUtil.SetVec3(sky, "skyBelow", Fog * 0.85f);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableVertexArray(skyVao);
@@ -102,7 +102,7 @@ public sealed unsafe class BaselineScene : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableShader(depth.Id);
-        SetMatrix(depth, "viewProj", lightViewProj);
+        ShaderUtil.SetMatrix(depth, "viewProj", lightViewProj);
         Instanced(cube, boxInstances, boxes);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
@@ -111,22 +111,22 @@ public sealed unsafe class BaselineScene : IDisposable
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
         Rlgl.EnableShader(lit.Id);
-        SetMatrix(lit, "viewProj", viewProj);
-        SetMatrix(lit, "lightViewProj", lightViewProj);
-        SetVec3(lit, "sunDirection", Sun);
-        SetVec3(lit, "sunColor", SunColor);
-        SetVec3(lit, "ambientColor", Ambient);
-        SetVec3(lit, "cameraPosition", Eye);
-        SetVec3(lit, "fogColor", Fog);
-        SetInt(lit, "fogOn", 1);
+        ShaderUtil.SetMatrix(lit, "viewProj", viewProj);
+        ShaderUtil.SetMatrix(lit, "lightViewProj", lightViewProj);
+        ShaderUtil.SetVec3(lit, "sunDirection", Sun);
+        ShaderUtil.SetVec3(lit, "sunColor", SunColor);
+        ShaderUtil.SetVec3(lit, "ambientColor", Ambient);
+        ShaderUtil.SetVec3(lit, "cameraPosition", Eye);
+        ShaderUtil.SetVec3(lit, "fogColor", Fog);
+        ShaderUtil.SetInt(lit, "fogOn", 1);
         var range = new Vector2(25f, 160f);
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogRange"), range, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "shadowTexel"), 1f / ShadowSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "normalOffset"), texel * 1.5f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "texST"), new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
-        SetInt(lit, "useTexture", 0);
-        SetInt(lit, "lighting", 0);
-        SetInt(lit, "shadowOn", 1);
+        ShaderUtil.SetInt(lit, "useTexture", 0);
+        ShaderUtil.SetInt(lit, "lighting", 0);
+        ShaderUtil.SetInt(lit, "shadowOn", 1);
         int unit = 1;
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(shadowTex);
@@ -200,28 +200,6 @@ public sealed unsafe class BaselineScene : IDisposable
     {
         fixed (float* p = data) return Rlgl.LoadVertexBuffer(p, data.Length * 4, false);
     }
-
-    private static Raylib_cs.Shader Load(string name)
-    {
-        var s = Raylib.LoadShaderFromMemory(Source(name + ".vs.glsl"), Source(name + ".fs.glsl"));
-        if (s.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException($"the {name} shader did not build");
-        return s;
-    }
-
-    private static string Source(string file)
-    {
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Shaders." + file)!;
-        return new StreamReader(stream).ReadToEnd();
-    }
-
-    private static void SetMatrix(Raylib_cs.Shader s, string name, Matrix4x4 m) =>
-        Rlgl.SetUniformMatrix(Raylib.GetShaderLocation(s, name), Matrix4x4.Transpose(m));
-
-    private static void SetVec3(Raylib_cs.Shader s, string name, Vector3 v) =>
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec3);
-
-    private static void SetInt(Raylib_cs.Shader s, string name, int v) =>
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Int);
 
     public void Dispose()
     {

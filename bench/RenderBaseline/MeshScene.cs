@@ -73,9 +73,9 @@ public sealed unsafe class MeshScene : IDisposable
         viewProj = Matrix4x4.CreateLookToLeftHanded(eye, forward, up) * Perspective(fov, aspect, near, far);
         lightViewProj = shadows ? ShadowBox(forward, fov, aspect, near, MathF.Min(ShadowDistance, far), out texel) : Matrix4x4.Identity;
 
-        lit = Load("lit");
-        depth = Load("depth");
-        sky = Load("sky");
+        lit = ShaderUtil.Load("lit");
+        depth = ShaderUtil.Load("depth");
+        sky = ShaderUtil.Load("sky");
         int meshCount = r.ReadInt32();
         for (int i = 0; i < meshCount; i++) meshes.Add(ReadMesh(r));
 
@@ -130,10 +130,10 @@ public sealed unsafe class MeshScene : IDisposable
 
         Matrix4x4.Invert(viewProj, out var inverse);
         Rlgl.EnableShader(sky.Id);
-        SetMatrix(sky, "inverseViewProj", inverse);
-        SetVec3(sky, "skyTop", skyTop);
-        SetVec3(sky, "skyHorizon", skyHorizon);
-        SetVec3(sky, "skyBelow", skyHorizon * 0.85f);
+        ShaderUtil.SetMatrix(sky, "inverseViewProj", inverse);
+        ShaderUtil.SetVec3(sky, "skyTop", skyTop);
+        ShaderUtil.SetVec3(sky, "skyHorizon", skyHorizon);
+        ShaderUtil.SetVec3(sky, "skyBelow", skyHorizon * 0.85f);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableVertexArray(skyVao);
@@ -148,7 +148,7 @@ public sealed unsafe class MeshScene : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.ClearScreenBuffers();
             Rlgl.EnableShader(depth.Id);
-            SetMatrix(depth, "viewProj", lightViewProj);
+            ShaderUtil.SetMatrix(depth, "viewProj", lightViewProj);
             foreach (var g in groups)
                 if (g.Casters > 0) Instanced(meshes[g.Mesh], g.CasterBuffer, g.Casters);
             Rlgl.DisableFramebuffer();
@@ -161,19 +161,19 @@ public sealed unsafe class MeshScene : IDisposable
         Rlgl.SetCullFace(0);
         Rlgl.DisableColorBlend();
         Rlgl.EnableShader(lit.Id);
-        SetMatrix(lit, "viewProj", viewProj);
-        SetMatrix(lit, "lightViewProj", lightViewProj);
-        SetVec3(lit, "sunDirection", sun);
-        SetVec3(lit, "sunColor", sunColor);
-        SetVec3(lit, "ambientColor", ambient);
-        SetVec3(lit, "cameraPosition", eye);
-        SetVec3(lit, "fogColor", fogColor);
-        SetInt(lit, "fogOn", fog ? 1 : 0);
+        ShaderUtil.SetMatrix(lit, "viewProj", viewProj);
+        ShaderUtil.SetMatrix(lit, "lightViewProj", lightViewProj);
+        ShaderUtil.SetVec3(lit, "sunDirection", sun);
+        ShaderUtil.SetVec3(lit, "sunColor", sunColor);
+        ShaderUtil.SetVec3(lit, "ambientColor", ambient);
+        ShaderUtil.SetVec3(lit, "cameraPosition", eye);
+        ShaderUtil.SetVec3(lit, "fogColor", fogColor);
+        ShaderUtil.SetInt(lit, "fogOn", fog ? 1 : 0);
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogRange"), fogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "shadowTexel"), 1f / ShadowSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "normalOffset"), texel * 1.5f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "texST"), new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
-        SetInt(lit, "useTexture", 0);
+        ShaderUtil.SetInt(lit, "useTexture", 0);
         int unit = 1;
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(shadows ? shadowTex : Rlgl.GetTextureIdDefault());
@@ -192,8 +192,8 @@ public sealed unsafe class MeshScene : IDisposable
                 Rlgl.DisableDepthMask();
                 blending = true;
             }
-            SetInt(lit, "lighting", g.Lighting);
-            SetInt(lit, "shadowOn", shadows && g.Receives ? 1 : 0);
+            ShaderUtil.SetInt(lit, "lighting", g.Lighting);
+            ShaderUtil.SetInt(lit, "shadowOn", shadows && g.Receives ? 1 : 0);
             if (alpha) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
             Instanced(meshes[g.Mesh], g.VisibleBuffer, g.Visible);
@@ -347,28 +347,6 @@ public sealed unsafe class MeshScene : IDisposable
         var span = CollectionsMarshal.AsSpan(data);
         fixed (float* p = span) return Rlgl.LoadVertexBuffer(p, Math.Max(1, span.Length) * 4, false);
     }
-
-    private static Raylib_cs.Shader Load(string name)
-    {
-        var s = Raylib.LoadShaderFromMemory(Source(name + ".vs.glsl"), Source(name + ".fs.glsl"));
-        if (s.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException($"the {name} shader did not build");
-        return s;
-    }
-
-    private static string Source(string file)
-    {
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Shaders." + file)!;
-        return new StreamReader(stream).ReadToEnd();
-    }
-
-    private static void SetMatrix(Raylib_cs.Shader s, string name, Matrix4x4 m) =>
-        Rlgl.SetUniformMatrix(Raylib.GetShaderLocation(s, name), Matrix4x4.Transpose(m));
-
-    private static void SetVec3(Raylib_cs.Shader s, string name, Vector3 v) =>
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec3);
-
-    private static void SetInt(Raylib_cs.Shader s, string name, int v) =>
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Int);
 
     public void Dispose()
     {
