@@ -144,7 +144,8 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(fps);
+        // The frame cap is the host's own (WaitForNextFrame).
+        Raylib.SetTargetFPS(0);
         rt.Log.Write($"Window host: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, frame cap {(fps > 0 ? fps + " fps" : "off")}");
         return true;
     }
@@ -152,7 +153,9 @@ public sealed class WindowHost
     private int RunFrames(Runtime rt, SceneRenderer? scene, UiRenderer ui, int fps, HostInput input)
     {
         int code = HeadlessHost.ExitOk;
-        var stats = options.Timedemo ? new FrameStats { WarmupFrames = 5 } : null;
+        // Every frame counts, the first ones too: that is where loading hitches hide.
+        var stats = options.Timedemo ? new FrameStats { BudgetMs = 1000.0 / (fps > 0 ? fps : 60) } : null;
+        long nextFrame = Stopwatch.GetTimestamp();
         bool shotTaken = false;
         while (!stopRequested)
         {
@@ -186,7 +189,8 @@ public sealed class WindowHost
             }
             Raylib.EndDrawing();
             long t2 = Stopwatch.GetTimestamp();
-            stats?.Add(Ms(t0, t2), Ms(t0, t1), Ms(t1, t2), scene?.Stats.DrawCalls ?? 0, scene?.Stats.Triangles ?? 0);
+            stats?.Add(Ms(t0, t2), Ms(t0, t1), Ms(t1, t2), scene?.Stats.DrawCalls ?? 0, scene?.Stats.Triangles ?? 0, rt.Scenes.ActiveScene.Name);
+            if (fps > 0) nextFrame = WaitForNextFrame(nextFrame, fps);
             if (session?.AfterFrame(rt) is { } ended)
             {
                 code = ended.ExitCode;
@@ -276,6 +280,20 @@ public sealed class WindowHost
             input.SetKey(KeyCode.Mouse0, true);
         }
         else if (frame == click.Frame + 1) input.SetKey(KeyCode.Mouse0, false);
+    }
+
+    // The cap is kept here rather than inside raylib's EndDrawing, so that the timedemo's frame time is
+    // the frame's own work and the wait is left out. A late frame starts the next one at once.
+    private static long WaitForNextFrame(long previousDeadline, int fps)
+    {
+        long period = Stopwatch.Frequency / fps;
+        long deadline = previousDeadline + period;
+        long now = Stopwatch.GetTimestamp();
+        if (now >= deadline) return now;
+        double ms = Ms(now, deadline);
+        if (ms > 1.5) Thread.Sleep((int)(ms - 1.0));
+        while (Stopwatch.GetTimestamp() < deadline) Thread.SpinWait(64);
+        return deadline;
     }
 
     private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;

@@ -7,7 +7,8 @@ namespace Barkhaven.Engine.Hosting;
 /// The timedemo: per-frame times (whole frame, simulation, rendering), draw calls and triangles, then
 /// one report line at exit: median, 95th and 99th percentile and worst frame time, mean simulation
 /// and render time, mean draws and triangles, garbage collections by generation since the start, and
-/// the process's peak memory.
+/// the process's peak memory, then the share of frames over the frame budget and the three worst
+/// frames with their frame number and scene, so that a hitch can be found again.
 /// </summary>
 public sealed class FrameStats
 {
@@ -17,6 +18,8 @@ public sealed class FrameStats
     private readonly List<long> draws = new();
     private readonly List<long> triangles = new();
     private readonly int[] gcAtStart = new int[3];
+    private readonly (double Ms, long Frame, string? Scene)[] worst = new (double, long, string?)[3];
+    private long overBudget;
 
     public FrameStats()
     {
@@ -25,12 +28,15 @@ public sealed class FrameStats
 
     public int Frames => frameMs.Count;
 
-    /// <summary>Frames to leave out at the start (shader compiles, first uploads).</summary>
+    /// <summary>Frames to leave out at the start; the hosts count every frame, so that first-frame hitches show.</summary>
     public int WarmupFrames { get; init; }
+
+    /// <summary>The frame cap's budget in milliseconds (1000 / 60 when uncapped).</summary>
+    public double BudgetMs { get; init; } = 1000.0 / 60.0;
 
     private int seen;
 
-    public void Add(double frame, double sim, double render, long drawCalls, long tris)
+    public void Add(double frame, double sim, double render, long drawCalls, long tris, string? scene = null)
     {
         if (seen++ < WarmupFrames)
         {
@@ -42,6 +48,16 @@ public sealed class FrameStats
         renderMs.Add(render);
         draws.Add(drawCalls);
         triangles.Add(tris);
+        if (frame > BudgetMs) overBudget++;
+        long number = seen;
+        for (int i = 0; i < worst.Length; i++)
+        {
+            if (worst[i].Scene != null && frame <= worst[i].Ms) continue;
+            // Shift the slower ones down and take this place.
+            for (int j = worst.Length - 1; j > i; j--) worst[j] = worst[j - 1];
+            worst[i] = (frame, number, scene ?? "");
+            break;
+        }
     }
 
     /// <summary>The value below which <paramref name="p"/> (0 to 1) of the values lie (nearest rank).</summary>
@@ -65,6 +81,9 @@ public sealed class FrameStats
                    $"p99 {F(Percentile(frameMs, 0.99))} worst {F(frameMs.Count == 0 ? 0 : frameMs.Max())}, " +
                    $"sim ms {F(Mean(simMs))}, render ms {F(Mean(renderMs))}, " +
                    $"draws {Math.Round(Mean(draws))}, tris {Math.Round(Mean(triangles))}, gc {gc}, peak MB {peak / (1024 * 1024)}";
+        line += $", over {F(BudgetMs)} ms {(Frames == 0 ? 0 : 100.0 * overBudget / Frames).ToString("0.0", CultureInfo.InvariantCulture)}%";
+        var slowest = worst.Where(w => w.Scene != null).Select(w => $"{F(w.Ms)} at frame {w.Frame}{(w.Scene!.Length > 0 ? " in " + w.Scene : "")}");
+        if (Frames > 0) line += ", slowest " + string.Join("; ", slowest);
         return note == null ? line : line + ", " + note;
     }
 

@@ -134,7 +134,7 @@ public sealed class HeadlessHost
         float dt = options.FixedDt;
         double? seconds = options.Seconds;
         // Without a window a frame is all simulation: the timedemo's render time stays 0.
-        var stats = options.Timedemo ? new FrameStats() : null;
+        var stats = options.Timedemo ? new FrameStats { BudgetMs = dt * 1000.0 } : null;
         long last = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!stopRequested)
         {
@@ -148,7 +148,7 @@ public sealed class HeadlessHost
             {
                 long now = System.Diagnostics.Stopwatch.GetTimestamp();
                 double ms = System.Diagnostics.Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
-                stats.Add(ms, ms, 0, 0, 0);
+                stats.Add(ms, ms, 0, 0, 0, rt.Scenes.ActiveScene.Name);
                 last = now;
             }
             if (session?.AfterFrame(rt) is { } ended)

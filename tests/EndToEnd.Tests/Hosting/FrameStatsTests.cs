@@ -29,4 +29,19 @@ public class FrameStatsTests
         Assert.StartsWith("timedemo: frames 2, frame ms median 4.0 p95 6.0 p99 6.0 worst 6.0, sim ms 1.0, render ms 4.0, draws 12, tris 2000, gc ", line);
         Assert.EndsWith(", note", line);
     }
+
+    [Fact]
+    public void The_report_counts_frames_over_the_budget_and_names_the_slowest_with_frame_and_scene()
+    {
+        var stats = new FrameStats { BudgetMs = 1000.0 / 60 };
+        stats.Add(200, 150, 50, 1, 1, "StartUp"); // the first frame is counted: that is where hitches hide
+        stats.Add(10, 1, 9, 1, 1, "MainMenu");
+        stats.Add(16.6, 1, 9, 1, 1, "MainMenu");
+        stats.Add(40, 1, 39, 1, 1, "GamePlay");
+        stats.Add(17, 1, 16, 1, 1, "GamePlay");
+        Assert.Equal(5, stats.Frames);
+        var line = stats.Report();
+        Assert.Contains(", over 16.67 ms 60.0%", line);
+        Assert.EndsWith(", slowest 200.0 at frame 1 in StartUp; 40.0 at frame 4 in GamePlay; 17.0 at frame 5 in GamePlay", line);
+    }
 }
