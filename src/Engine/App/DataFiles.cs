@@ -6,9 +6,21 @@ namespace Barkhaven.Engine;
 /// </summary>
 public static class DataFiles
 {
+    /// <summary>Longest cache file name accepted; documents have no reason to name longer ones.</summary>
+    public const int MaxNameLength = 100;
+
+    // Windows opens a device for these, whatever the extension ("aux.png" is the aux device).
+    private static readonly HashSet<string> DeviceNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "con", "prn", "aux", "nul",
+        "com1", "com2", "com3", "com4", "com5", "com6", "com7", "com8", "com9",
+        "lpt1", "lpt2", "lpt3", "lpt4", "lpt5", "lpt6", "lpt7", "lpt8", "lpt9",
+    };
+
     /// <summary>
     /// The last path component of <paramref name="anyName"/> (both '/' and '\' separate), or null when
-    /// nothing usable is left ("", ".", "..", or a name with control or reserved characters).
+    /// nothing usable is left ("", ".", "..", a name with control or reserved characters, a device name
+    /// with or without an extension, or a name over <see cref="MaxNameLength"/> characters).
     /// </summary>
     public static string? SafeFileName(string? anyName)
     {
@@ -21,6 +33,9 @@ public static class DataFiles
         if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return null;
         // Windows would read "a:b" as a drive or a stream, and drops trailing dots and spaces.
         if (name.Contains(':') || name.EndsWith('.') || name.EndsWith(' ')) return null;
+        if (name.Length > MaxNameLength) return null;
+        int dot = name.IndexOf('.');
+        if (DeviceNames.Contains((dot < 0 ? name : name[..dot]).TrimEnd(' '))) return null;
         return name;
     }
 

@@ -22,10 +22,11 @@ internal static class ExternalLinks
             case "http":
             case "https":
                 if (string.IsNullOrEmpty(uri.Host)) { refusal = "address without a host"; return null; }
+                // A user name in a link only serves to disguise its real host.
+                if (uri.UserInfo.Length > 0 || AuthorityHasAt(url)) { refusal = "address with a user name or password"; return null; }
                 return uri.AbsoluteUri;
             case "mailto":
-                if (uri.AbsoluteUri.Length <= "mailto:".Length) { refusal = "mail address without a recipient"; return null; }
-                return uri.AbsoluteUri;
+                return MailLink(url.Trim(), out refusal);
             case "market":
                 return StorePage(uri, storeHost, out refusal);
             default:
@@ -48,6 +49,55 @@ internal static class ExternalLinks
                 refusal = $"store link '{uri.Host}' is not supported";
                 return null;
         }
+    }
+
+    private static bool AuthorityHasAt(string url)
+    {
+        int start = url.IndexOf("//", StringComparison.Ordinal);
+        if (start < 0) return false;
+        start += 2;
+        int end = url.IndexOfAny(['/', '\\', '?', '#'], start);
+        return url.AsSpan(start, (end < 0 ? url.Length : end) - start).Contains('@');
+    }
+
+    /// <summary>
+    /// A mail link keeps one recipient, its subject and its body; every other field (cc, bcc, attach, to…)
+    /// is dropped so that a link from a document cannot copy mail elsewhere or attach a file.
+    /// </summary>
+    private static string? MailLink(string url, out string refusal)
+    {
+        refusal = "";
+        var rest = url["mailto:".Length..];
+        int q = rest.IndexOf('?');
+        var recipient = Uri.UnescapeDataString(q < 0 ? rest : rest[..q]);
+        if (!IsMailAddress(recipient)) { refusal = "mail address without a recipient"; return null; }
+        string? subject = null, body = null;
+        if (q >= 0)
+        {
+            foreach (var pair in rest[(q + 1)..].Split('&', StringSplitOptions.RemoveEmptyEntries))
+            {
+                int eq = pair.IndexOf('=');
+                var key = eq < 0 ? pair : pair[..eq];
+                var value = eq < 0 ? "" : Uri.UnescapeDataString(pair[(eq + 1)..]);
+                if (key.Equals("subject", StringComparison.OrdinalIgnoreCase)) subject ??= value;
+                else if (key.Equals("body", StringComparison.OrdinalIgnoreCase)) body ??= value;
+            }
+        }
+        var link = "mailto:" + recipient;
+        var fields = new List<string>(2);
+        if (subject != null) fields.Add("subject=" + Uri.EscapeDataString(subject));
+        if (body != null) fields.Add("body=" + Uri.EscapeDataString(body));
+        return fields.Count == 0 ? link : link + "?" + string.Join('&', fields);
+    }
+
+    /// <summary>One plain address: local@domain, nothing that could start a second recipient or a header.</summary>
+    private static bool IsMailAddress(string s)
+    {
+        int at = s.IndexOf('@');
+        if (at <= 0 || at != s.LastIndexOf('@') || at == s.Length - 1) return false;
+        foreach (var ch in s)
+            if (char.IsControl(ch) || char.IsWhiteSpace(ch) || ch is ',' or ';' or '?' or '&' or '<' or '>' or '"' or '%') return false;
+        return true;
     }
 
     private static string QueryValue(Uri uri, string key)

@@ -15,6 +15,13 @@ public class ApplicationServicesTests
     [InlineData("market://launch?id=com.example.game", false)]
     [InlineData("http://", false)]
     [InlineData("mailto:", false)]
+    [InlineData("mailto:?to=x@y.example", false)]
+    [InlineData("mailto:?subject=hi&body=there", false)]
+    [InlineData("mailto:a@b.example,c@d.example", false)]
+    [InlineData("mailto:not-an-address?subject=x", false)]
+    [InlineData("http://user:pass@example.com/", false)]
+    [InlineData("https://user@example.com/page", false)]
+    [InlineData("http://@example.com/", false)]
     [InlineData("not a link", false)]
     [InlineData("", false)]
     public void Only_web_mail_and_store_links_are_opened(string url, bool accepted)
@@ -41,6 +48,19 @@ public class ApplicationServicesTests
     [InlineData("market://search?q=pub:Barkhaven Studio", "https://play.barkhaven.example/store/search?q=pub%3ABarkhaven%20Studio")]
     [InlineData("https://example.com/a b", "https://example.com/a%20b")]
     public void Store_links_become_the_store_web_page(string url, string expected)
+    {
+        using var rt = Runtime.Create();
+        Assert.Equal(expected, rt.App.ResolveLink(url, out _));
+    }
+
+    [Theory]
+    [InlineData("mailto:feedback@barkhaven.example?subject=Barkhaven&body=your feedback here",
+        "mailto:feedback@barkhaven.example?subject=Barkhaven&body=your%20feedback%20here")]
+    [InlineData("mailto:a@b.example?cc=c@d.example&bcc=e@f.example&attach=/etc/passwd&subject=Hi",
+        "mailto:a@b.example?subject=Hi")]
+    [InlineData("mailto:a@b.example?to=x@y.example&Body=one%26two&attachment=~/.ssh/id_rsa", "mailto:a@b.example?body=one%26two")]
+    [InlineData("mailto:a@b.example", "mailto:a@b.example")]
+    public void Mail_links_keep_recipient_subject_and_body_only(string url, string expected)
     {
         using var rt = Runtime.Create();
         Assert.Equal(expected, rt.App.ResolveLink(url, out _));

@@ -15,9 +15,31 @@ public class DataFilesTests
     [InlineData("dir\\..", null)]
     [InlineData("C:evil.png", null)]
     [InlineData("bad\0name.png", null)]
+    [InlineData("con", null)]
+    [InlineData("aux.png", null)]
+    [InlineData("/x/PRN.1.png", null)]
+    [InlineData("nul", null)]
+    [InlineData("com1", null)]
+    [InlineData("COM9.png", null)]
+    [InlineData("lpt1.txt", null)]
+    [InlineData("Lpt9", null)]
+    [InlineData("con .png", null)]
+    [InlineData("com10.png", "com10.png")]
+    [InlineData("console.png", "console.png")]
+    [InlineData("com.png", "com.png")]
     public void Safe_file_names_are_the_last_path_component(string given, string? expected)
     {
         Assert.Equal(expected, DataFiles.SafeFileName(given));
+    }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(101, false)]
+    [InlineData(5000, false)]
+    public void Names_over_a_hundred_characters_are_refused(int length, bool accepted)
+    {
+        var name = new string('a', length - 4) + ".png";
+        Assert.Equal(accepted ? name : null, DataFiles.SafeFileName("/promo/" + name));
     }
 
     [Theory]
