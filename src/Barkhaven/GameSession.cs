@@ -10,7 +10,8 @@ namespace Barkhaven;
 /// scene with mission N and ends at the mission's dialog, with the exit code of its outcome (0
 /// success, 3 failure, 4 time-up, 1 error) and the last line "outcome: WORD mission N". A run
 /// stopped by its own limit (<c>--seconds</c>, <c>--frames</c>) before the mission ended counts as
-/// time-up; leaving the gameplay scene, or a scene without the game's dialogs, as an error.
+/// time-up; one stopped by Ctrl+C, a polite kill or a closed window ends with exit 0 and "stopped";
+/// leaving the gameplay scene, or a scene without the game's dialogs, counts as an error.
 /// With <c>--autoplay</c> the bot plays; without it the attract mode waits on the main menu.
 /// </summary>
 public sealed class GameSession : IRunSession
@@ -94,12 +95,17 @@ public sealed class GameSession : IRunSession
         return result is { } r ? new RunResult(CodeOf(r)) : null;
     }
 
-    public RunResult End(Runtime rt, int exitCode)
+    public RunResult End(Runtime rt, int exitCode) => End(rt, exitCode, RunEnding.Limit);
+
+    public RunResult End(Runtime rt, int exitCode, RunEnding ending)
     {
         if (mission is not { } m) return new RunResult(exitCode);
         if (result is { } r) return new RunResult(CodeOf(r), $"outcome: {MissionOutcome.Word(r)} mission {m}");
         if (problem != null || exitCode != HeadlessHost.ExitOk)
             return new RunResult(ExitError, $"outcome: error mission {m}" + (problem != null ? $" ({problem})" : ""));
+        // Ctrl+C or a polite kill (or a closed window) is the player's choice, not the mission's clock.
+        if (ending is RunEnding.Stopped or RunEnding.Closed)
+            return new RunResult(ExitSuccess, $"outcome: stopped mission {m}");
         return new RunResult(ExitTimeUp, $"outcome: time-up mission {m} (the run's limit came first)");
     }
 

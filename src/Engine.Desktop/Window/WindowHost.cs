@@ -10,11 +10,10 @@ namespace Barkhaven.Engine.Desktop;
 /// 800 × 450 and kept landscape; F11 toggles full screen, F12 saves a screenshot into the data folder.
 /// Every frame: raylib's input goes into the engine, <see cref="Runtime.Step"/> runs with the real
 /// frame time, then the world and the UI are drawn. The loop ends when the window is closed, the game
-/// quits, or a frame or time limit is reached; the settings are flushed on the way out.
-/// <c>--input</c> and <c>--record</c> work as in the headless host (<see cref="HostInput"/>).
-/// Exit codes as for <see cref="HeadlessHost"/>.
+/// quits, or a frame or time limit is reached. The loop, the shutdown (renderers, settings, log, then
+/// the window) and the exit codes are <see cref="FrameHost"/>'s, as for <see cref="HeadlessHost"/>.
 /// </summary>
-public sealed class WindowHost
+public sealed class WindowHost : FrameHost
 {
     public const string Title = "Barkhaven";
     public const int MinWidth = 800;
@@ -22,112 +21,122 @@ public sealed class WindowHost
     /// <summary>The settings key that keeps the frame-rate cap.</summary>
     public const string FpsSettingKey = "WindowFpsCap";
 
-    private readonly HostOptions options;
-    private readonly Action<SceneRegistry> registerScenes;
-    private readonly TextWriter output;
-    private readonly TextWriter error;
     private readonly InputFeeder feeder = new();
-    private readonly IRunSession? session;
-    private volatile bool stopRequested;
     private bool fullscreenToggled;
     private int raylibCaptures;
+    private int fps;
+    private bool windowOpen;
+    private bool shotTaken;
+    private SceneRenderer? scene;
+    private UiRenderer? ui;
+    private int width, height;
+    private long nextFrame;
 
     public WindowHost(HostOptions options, DataFolders folders, Action<SceneRegistry> registerScenes,
         TextWriter? output = null, TextWriter? error = null, IRunSession? session = null)
+        : base(options, folders, registerScenes, output, error, session)
     {
-        this.options = options;
-        this.session = session;
-        this.registerScenes = registerScenes;
-        this.output = output ?? Console.Out;
-        this.error = error ?? Console.Error;
-        Folders = folders;
     }
 
-    public DataFolders Folders { get; }
+    protected override string Name => "Window host";
 
-    public long FramesRun { get; private set; }
+    protected override bool RecordLinksOnly => false;
 
-    /// <summary>Ends the run after the current frame; safe from any thread (signal handlers).</summary>
-    public void RequestStop() => stopRequested = true;
+    protected override double BudgetMs => 1000.0 / (fps > 0 ? fps : 60);
 
-    public int Run()
+    protected override string? Open(Runtime rt)
     {
-        FramesRun = 0;
-        int seed = options.Seed ?? System.Random.Shared.Next();
-        var rt = Runtime.Create(new RuntimeOptions
-        {
-            ConfigDir = Folders.ConfigDir,
-            DataDir = Folders.DataDir,
-            StreamingAssetsDir = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
-            Offline = options.Offline,
-            Seed = seed,
-            RecordLinksOnly = false,
-            LogToConsole = false,
-        });
-        int code = HeadlessHost.ExitOk;
-        bool windowOpen = false, announced = false;
-        SceneRenderer? scene = null;
-        UiRenderer? ui = null;
-        HostInput? input = null;
-        try
-        {
-            if (rt.Log.FilePath == null) rt.Log.OpenFile(Folders.LogFile);
-            rt.Log.Write($"Window host: started {DateTime.Now:yyyy-MM-dd HH:mm:ss}, seed {seed}, settings in {Folders.ConfigDir}, data in {Folders.DataDir}");
-            registerScenes(rt.Scenes);
-            var start = options.Scene == null ? rt.Scenes.GetByBuildIndex(0) : rt.Scenes.GetByName(options.Scene);
-            if (!start.IsValid)
-            {
-                var problem = options.Scene == null ? "no scenes are registered" : $"unknown scene '{options.Scene}'";
-                rt.Log.Write("Error: " + problem);
-                error.WriteLine($"Barkhaven: {problem}; see --help");
-                return code = options.Scene == null ? HeadlessHost.ExitFailure : HeadlessHost.ExitUsage;
-            }
+        fps = Options.Fps ?? (Options.Timedemo ? 0 : rt.Settings.GetInt(FpsSettingKey, HostOptions.DefaultFps));
+        if (Options.Fps is { } chosen) rt.Settings.SetInt(FpsSettingKey, chosen);
+        windowOpen = shotTaken = false;
+        if (!OpenWindow(rt, fps)) return "could not open a window (is there a display? try --headless)";
+        windowOpen = true;
+        scene = SceneRenderer.Create(rt.Log.Write);
+        if (scene == null) rt.Log.Write("Renderer: the 3D view is off; only the UI is drawn");
+        ui = new UiRenderer(rt.Log.Write);
+        rt.Audio.Backend = RaylibAudioBackend.TryOpen(rt);
+        return null;
+    }
 
-            int fps = options.Fps ?? (options.Timedemo ? 0 : rt.Settings.GetInt(FpsSettingKey, HostOptions.DefaultFps));
-            if (options.Fps is { } chosen) rt.Settings.SetInt(FpsSettingKey, chosen);
-            if (!OpenWindow(rt, fps))
-            {
-                error.WriteLine("Barkhaven: could not open a window (is there a display? try --headless)");
-                return code = HeadlessHost.ExitFailure;
-            }
-            windowOpen = true;
-            scene = SceneRenderer.Create(rt.Log.Write);
-            if (scene == null) rt.Log.Write("Renderer: the 3D view is off; only the UI is drawn");
-            ui = new UiRenderer(rt.Log.Write);
-            rt.Audio.Backend = RaylibAudioBackend.TryOpen(rt);
+    protected override string StartLine(string sceneName) =>
+        $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, starting in scene {sceneName}";
 
-            output.WriteLine($"Barkhaven: window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, starting in scene {start.Name}; log {rt.Log.FilePath ?? "(none)"}");
-            announced = true;
-            input = HostInput.Create(rt, options, error);
-            session?.Begin(rt);
-            rt.Scenes.LoadImmediately(start.BuildIndex);
-            code = RunFrames(rt, scene, ui, fps, input);
-        }
-        catch (Exception e)
+    protected override bool Closed(Runtime rt) => Raylib.WindowShouldClose();
+
+    protected override float BeginFrame(Runtime rt)
+    {
+        HandleWindowKeys();
+        KeepLandscape();
+        width = Raylib.GetScreenWidth();
+        height = Raylib.GetScreenHeight();
+        feeder.Feed(rt.Input, width, height);
+        ScriptClick(rt.Input, height);
+        float dt = FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        return dt > 0f ? dt : 1f / 60f;
+    }
+
+    protected override (long Draws, long Triangles) Present(Runtime rt, bool last)
+    {
+        Raylib.BeginDrawing();
+        Draw(rt, width, height);
+        if (last && Options.ScreenshotFile != null) shotTaken = Shoot(rt, Options.ScreenshotFile, width, height);
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
         {
-            rt.Log.Write($"Exception in the window host: {e}");
-            error.WriteLine($"Barkhaven: the engine failed: {e.GetType().Name}: {e.Message}");
-            code = HeadlessHost.ExitFailure;
+            Shoot(rt, ScreenshotPath(), width, height);
+            DropRaylibCapture(rt);
         }
-        finally
+        Raylib.EndDrawing();
+        return (scene?.Stats.DrawCalls ?? 0, scene?.Stats.Triangles ?? 0);
+    }
+
+    // The cap is kept here rather than inside raylib's EndDrawing, so that the timedemo's frame time is
+    // the frame's own work and the wait is left out. A late frame starts the next one at once.
+    protected override void Pace()
+    {
+        if (fps <= 0) return;
+        long period = Stopwatch.Frequency / fps;
+        long deadline = nextFrame + period;
+        long now = Stopwatch.GetTimestamp();
+        if (now >= deadline)
         {
-            input?.Dispose();
-            string? last = null;
-            if (session != null && announced) (code, last) = session.End(rt, code);
-            var sceneName = rt.Scenes.ActiveScene.IsValid ? rt.Scenes.ActiveScene.Name : "(none)";
-            rt.Log.Write($"Window host: {FramesRun} frames, exit code {code}");
-            if (last != null) rt.Log.Write(last);
-            ui?.Dispose();
-            scene?.Dispose();
-            // Disposing flushes the settings, closes the audio device and the log.
-            rt.Dispose();
-            RaylibLog.Uninstall();
+            nextFrame = now;
+            return;
+        }
+        double ms = Stopwatch.GetElapsedTime(now, deadline).TotalMilliseconds;
+        if (ms > 1.5) Thread.Sleep((int)(ms - 1.0));
+        while (Stopwatch.GetTimestamp() < deadline) Thread.SpinWait(64);
+        nextFrame = deadline;
+    }
+
+    protected override void Finish(Runtime rt)
+    {
+        if (Options.ScreenshotFile == null || shotTaken || !windowOpen) return;
+        // The run ended without knowing in advance which frame was last: draw the final state once more.
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Draw(rt, w, h);
+        Shoot(rt, Options.ScreenshotFile, w, h);
+        Raylib.EndDrawing();
+    }
+
+    protected override string TimedemoNote =>
+        $"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, fps cap {(fps > 0 ? fps.ToString() : "off")}";
+
+    protected override IEnumerable<(string Name, Action Step)> ReleaseBeforeRuntime() =>
+    [
+        ("the UI renderer", () => { ui?.Dispose(); ui = null; }),
+        ("the scene renderer", () => { scene?.Dispose(); scene = null; }),
+    ];
+
+    protected override IEnumerable<(string Name, Action Step)> ReleaseAfterRuntime() =>
+    [
+        ("raylib's log", RaylibLog.Uninstall),
+        ("the window", () =>
+        {
             if (windowOpen) Raylib.CloseWindow();
-            if (announced) output.WriteLine($"Barkhaven: scene {sceneName}, {FramesRun} frames, exit code {code}");
-            if (last != null) output.WriteLine(last);
-        }
-        return code;
-    }
+            windowOpen = false;
+        }),
+    ];
 
     private bool OpenWindow(Runtime rt, int fps)
     {
@@ -135,7 +144,7 @@ public sealed class WindowHost
         var flags = ConfigFlags.ResizableWindow;
         if (fps > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+        Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             rt.Log.Write("Window host: raylib could not open a window");
@@ -144,88 +153,18 @@ public sealed class WindowHost
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        // The frame cap is the host's own (WaitForNextFrame).
+        // The frame cap is the host's own (Pace).
         Raylib.SetTargetFPS(0);
+        nextFrame = Stopwatch.GetTimestamp();
         rt.Log.Write($"Window host: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, frame cap {(fps > 0 ? fps + " fps" : "off")}");
         return true;
     }
 
-    private int RunFrames(Runtime rt, SceneRenderer? scene, UiRenderer ui, int fps, HostInput input)
-    {
-        int code = HeadlessHost.ExitOk;
-        // Every frame counts, the first ones too: that is where loading hitches hide.
-        var stats = options.Timedemo ? new FrameStats { BudgetMs = 1000.0 / (fps > 0 ? fps : 60) } : null;
-        long nextFrame = Stopwatch.GetTimestamp();
-        bool shotTaken = false;
-        while (!stopRequested)
-        {
-            if (options.Frames is { } frames && FramesRun >= frames) break;
-            if (options.Seconds is { } limit && rt.Time.UnscaledTimeD >= limit - 1e-6) break;
-            if (Raylib.WindowShouldClose())
-            {
-                rt.Log.Write("Window host: the window was closed");
-                break;
-            }
-            long t0 = Stopwatch.GetTimestamp();
-            HandleWindowKeys();
-            KeepLandscape();
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            feeder.Feed(rt.Input, w, h);
-            ScriptClick(rt.Input, h);
-            input.BeforeFrame();
-            float dt = FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime();
-            rt.Step(dt > 0f ? dt : 1f / 60f);
-            FramesRun++;
-            long t1 = Stopwatch.GetTimestamp();
-
-            bool last = options.Frames is { } n && FramesRun >= n || rt.QuitRequested;
-            Raylib.BeginDrawing();
-            Draw(rt, scene, ui, w, h);
-            if (last && options.ScreenshotFile != null) shotTaken = Shoot(rt, options.ScreenshotFile, w, h);
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            {
-                Shoot(rt, ScreenshotPath(), w, h);
-                DropRaylibCapture(rt);
-            }
-            Raylib.EndDrawing();
-            long t2 = Stopwatch.GetTimestamp();
-            stats?.Add(Ms(t0, t2), Ms(t0, t1), Ms(t1, t2), scene?.Stats.DrawCalls ?? 0, scene?.Stats.Triangles ?? 0, rt.Scenes.ActiveScene.Name);
-            if (fps > 0) nextFrame = WaitForNextFrame(nextFrame, fps);
-            if (session?.AfterFrame(rt) is { } ended)
-            {
-                code = ended.ExitCode;
-                break;
-            }
-            if (rt.QuitRequested)
-            {
-                rt.Log.Write("Window host: the game quit");
-                break;
-            }
-        }
-        if (stopRequested) rt.Log.Write("Window host: stopped on request");
-        if (options.ScreenshotFile != null && !shotTaken)
-        {
-            // The run ended without knowing in advance which frame was last: draw the final state once more.
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            Raylib.BeginDrawing();
-            Draw(rt, scene, ui, w, h);
-            Shoot(rt, options.ScreenshotFile, w, h);
-            Raylib.EndDrawing();
-        }
-        if (stats != null)
-        {
-            var report = stats.Report($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, fps cap {(fps > 0 ? fps.ToString() : "off")}");
-            output.WriteLine(report);
-            rt.Log.Write(report);
-        }
-        return code;
-    }
-
-    private static void Draw(Runtime rt, SceneRenderer? scene, UiRenderer ui, int w, int h)
+    private void Draw(Runtime rt, int w, int h)
     {
         if (scene != null) scene.Render(rt, w, h);
         else Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        int drawn = ui.Draw(rt, w, h);
+        int drawn = ui?.Draw(rt, w, h) ?? 0;
         if (scene != null) scene.Stats.UiElements = drawn;
     }
 
@@ -272,7 +211,7 @@ public sealed class WindowHost
 
     private void ScriptClick(InputState input, int height)
     {
-        if (options.ClickAt is not { } click) return;
+        if (Options.ClickAt is not { } click) return;
         long frame = FramesRun + 1;
         if (frame == click.Frame)
         {
@@ -282,19 +221,4 @@ public sealed class WindowHost
         else if (frame == click.Frame + 1) input.SetKey(KeyCode.Mouse0, false);
     }
 
-    // The cap is kept here rather than inside raylib's EndDrawing, so that the timedemo's frame time is
-    // the frame's own work and the wait is left out. A late frame starts the next one at once.
-    private static long WaitForNextFrame(long previousDeadline, int fps)
-    {
-        long period = Stopwatch.Frequency / fps;
-        long deadline = previousDeadline + period;
-        long now = Stopwatch.GetTimestamp();
-        if (now >= deadline) return now;
-        double ms = Ms(now, deadline);
-        if (ms > 1.5) Thread.Sleep((int)(ms - 1.0));
-        while (Stopwatch.GetTimestamp() < deadline) Thread.SpinWait(64);
-        return deadline;
-    }
-
-    private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 }

@@ -239,12 +239,25 @@ public sealed class Runtime : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        Settings.Flush();
-        Audio.Dispose();
-        Physics.Dispose();
-        Web.Dispose();
-        App.Dispose();
+        // One failing service must not keep the others (the settings above all) from closing.
+        Release("the settings", Settings.Flush);
+        Release("the audio", Audio.Dispose);
+        Release("the physics", Physics.Dispose);
+        Release("the web client", Web.Dispose);
+        Release("the application services", App.Dispose);
         Log.Dispose();
         if (current == this) current = null;
+    }
+
+    private void Release(string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            Log.Write($"Runtime: {what} failed to close: {e}");
+        }
     }
 }

@@ -17,6 +17,9 @@ public sealed class DebugLog : IDisposable
 
     public string? FilePath { get; private set; }
 
+    /// <summary>Set once the log is disposed: lines still reach memory, no longer the file.</summary>
+    public bool IsClosed { get; private set; }
+
     /// <summary>Raised for every line (hosts forward it, tests may listen).</summary>
     public event Action<string>? LineWritten;
 
@@ -80,6 +83,7 @@ public sealed class DebugLog : IDisposable
         {
             file?.Dispose();
             file = null;
+            IsClosed = true;
         }
     }
 }

@@ -17,4 +17,7 @@ public interface IRunSession
     /// exit code to use and the line to print last, if any. The runtime is still alive.
     /// </summary>
     RunResult End(Runtime rt, int exitCode);
+
+    /// <summary>As <see cref="End(Runtime, int)"/>, knowing why the frame loop ended.</summary>
+    RunResult End(Runtime rt, int exitCode, RunEnding ending) => End(rt, exitCode);
 }
