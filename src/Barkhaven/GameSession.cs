@@ -21,7 +21,7 @@ public sealed class GameSession : IRunSession
     public const int ExitTimeUp = 4;
     public const int ExitError = HeadlessHost.ExitFailure;
 
-    public const int LastMission = 14;
+    public static int LastMission => MissionTable.Last;
 
     private readonly int? mission;
     private readonly bool autoplay;

@@ -7,7 +7,7 @@ namespace Barkhaven.Content;
 /// <summary>What the mission content builder made, by mission index where it is per mission.</summary>
 internal sealed class MissionRefs
 {
-    public const int Count = 15;
+    public static int Count => MissionTable.Count;
 
     public GameObject[] Levels { get; } = new GameObject[Count];
     public GameObject[] StartMarks { get; } = new GameObject[Count];

@@ -29,7 +29,7 @@ public static class GamePlayScene
     public static void Build()
     {
         int index = GlobalScripts.CurrLevelIndex;
-        int m = index is >= 0 and < MissionRefs.Count ? index : 0;
+        int m = index >= 0 && index < MissionTable.Count ? index : 0;
         string title = MissionSelectionScene.MissionTitles[m];
 
         Sky();

@@ -25,12 +25,7 @@ public static class MissionSelectionScene
     public const float Gap = 22f;
 
     /// <summary>The short titles of the missions, by mission index.</summary>
-    public static IReadOnlyList<string> MissionTitles { get; } =
-    [
-        "Catch the Robber", "Runaway Carriage", "Catch the Terrorist", "Free the Hostage", "Wolf Rescue",
-        "Catch the Killer", "Defuse the Bomb", "Find the Narcotics", "Medicine Delivery", "Lost Puppies",
-        "Criminal Dog", "Wolf Fight", "The Big Race", "Lost Treasure", "Wild Horse",
-    ];
+    public static IReadOnlyList<string> MissionTitles { get; } = MissionTable.All.Select(row => row.Title).ToArray();
 
     /// <summary>The object name of the card of mission index <paramref name="index"/> (0 to 14).</summary>
     public static string EntryName(int index) => "Mission" + (index + 1);

@@ -60,7 +60,7 @@ public class AttractMode : Behaviour
     private void Begin()
     {
         savedProgress = PlayerPrefs.GetInt(SettingsKeys.Tank1, 0);
-        int open = Math.Clamp(savedProgress, 0, 14);
+        int open = Math.Clamp(savedProgress, 0, MissionTable.Last);
         int mission = demonstrations++ % (open + 1);
         var go = new GameObject("AttractBot");
         bot = go.AddComponent<AutoplayBot>();

@@ -104,8 +104,8 @@ public class AutoplayBot : Behaviour
     {
         // The loading panel may hold the gameplay scene back for ten seconds.
         if (Now - pressedAt < 12f) return;
-        int open = Math.Clamp(PlayerPrefs.GetInt(SettingsKeys.Tank1, 0), 0, 14);
-        int want = Math.Clamp(MissionChoice ?? open, 0, 14);
+        int open = Math.Clamp(PlayerPrefs.GetInt(SettingsKeys.Tank1, 0), 0, MissionTable.Last);
+        int want = Math.Clamp(MissionChoice ?? open, 0, MissionTable.Last);
         for (int k = want; k >= 0; k--)
         {
             var entry = k < selection.levelsContent.Length ? selection.levelsContent[k] : null;

@@ -141,7 +141,7 @@ public class MissionPilot : Behaviour
 
     private void Play()
     {
-        if (MissionNumber == 12)
+        if (MissionTable.RowOrUnknown(MissionNumber).Race)
         {
             Race();
             return;

@@ -46,6 +46,8 @@ public class DogController : Behaviour
 
     private static int Mission => GlobalScripts.CurrLevelIndex;
 
+    private static MissionRow Row => MissionTable.RowOrUnknown(Mission);
+
     internal static void ResetStatics()
     {
         isAttackStart = false;
@@ -81,14 +83,6 @@ public class DogController : Behaviour
 
     private void ShowButton(GameObject? button, bool shown) => button?.SetActive(shown);
 
-    private void ArmAttack()
-    {
-        ShowButton(AttackButton, true);
-        Time.TimeScale = 0.3f;
-        StartCoroutine(Alert_off());
-        Bark();
-    }
-
     private void ShowMessage(string text)
     {
         Mission_failedmsg?.SetActive(true);
@@ -110,7 +104,7 @@ public class DogController : Behaviour
         isDogJump = false;
         PlayerPrefs.SetInt(SettingsKeys.Attack, 0);
         bones = 0;
-        if (Mission is 0 or 1 or 4 or 9 or 10 or 11 or 14)
+        if (Row.StartsFed)
         {
             if (Energy != null) Energy.Value = 5;
             bones = 5;
@@ -142,37 +136,27 @@ public class DogController : Behaviour
 
         if (target != null) distance = Vector3.DistanceSquared(me.Position, target.Position);
 
-        int m = Mission;
-        if (Near && Strong && m == 0 && !isAttackStart)
-        {
-            ShowButton(AttackButton, true);
-            Time.TimeScale = 0.3f;
-            QuarryState("flip");
-            StartCoroutine(Alert_off());
-            Bark();
-        }
+        var row = Row;
+        if (row.Proximity == ProximityRule.Early && Near && Strong && !isAttackStart) OfferAttack(row);
         if (Far && Strong && !isAttackStart) ShowButton(AttackButton, false);
-        if (Near && Strong && m == 2 && !isAttackStart)
+        bool offer = row.Proximity switch
         {
-            ShowButton(AttackButton, true);
-            Debug.Log("distance r = " + distance);
-            Time.TimeScale = 0.3f;
-            StartCoroutine(Alert_off());
-            Bark();
-            return;
-        }
-        if (Near && Strong && m == 3) { ArmAttack(); return; }
-        if (Near && Strong && m == 5 && !isAttackStart)
-        {
-            ShowButton(AttackButton, true);
-            Time.TimeScale = 0.3f;
-            QuarryState("flip");
-            StartCoroutine(Alert_off());
-            Bark();
-            return;
-        }
-        if (Near && Strong && (m == 1 || m == 14)) { ArmAttack(); return; }
-        if (Near && Strong && m == 4) ArmAttack();
+            ProximityRule.Guarded => !isAttackStart,
+            ProximityRule.Unguarded => true,
+            _ => false,
+        };
+        if (Near && Strong && offer) OfferAttack(row);
+    }
+
+    /// <summary>The proximity rule's offer: the attack button in slow motion with a bark.</summary>
+    private void OfferAttack(MissionRow row)
+    {
+        ShowButton(AttackButton, true);
+        if (row.LogsDistance) Debug.Log("distance r = " + distance);
+        Time.TimeScale = 0.3f;
+        if (row.Flip) QuarryState("flip");
+        StartCoroutine(Alert_off());
+        Bark();
     }
 
     // ---- actions (bound to the on-screen buttons) ----------------------------------------
@@ -209,23 +193,13 @@ public class DogController : Behaviour
         float jumpLow = Clips?.GetClip("JumpLow")?.Length ?? 0f;
         StartCoroutine(EnemyDeath(jumpLow - 0.5f));
 
-        switch (Mission)
+        var row = Row;
+        if (row.Stops == QuarryStop.Horse) Horse_Controller.horsescript?.stopanim();
+        else if (row.Stops == QuarryStop.Wolf) Dog_Anim.dogscript?.stopanim();
+        if (row.AttackMessage is { } message)
         {
-            case 0:
-                ShowMessage("Police Dog has Caught the Thief!!!");
-                StartCoroutine(Sniff_Anim_off());
-                break;
-            case 1:
-            case 14:
-                Horse_Controller.horsescript?.stopanim();
-                ShowMessage("Police Dog has done His duty!!!");
-                StartCoroutine(Sniff_Anim_off());
-                break;
-            case 4:
-                Dog_Anim.dogscript?.stopanim();
-                ShowMessage("Police Dog has done His duty!!!");
-                StartCoroutine(Sniff_Anim_off());
-                break;
+            ShowMessage(message);
+            StartCoroutine(Sniff_Anim_off());
         }
         freecam?.SetActive(true);
     }
@@ -235,25 +209,12 @@ public class DogController : Behaviour
         if (PlayerPrefs.GetInt(SettingsKeys.Attack) != 0) return;
         PlayerPrefs.SetInt(SettingsKeys.Attack, 1);
         var me = mySelf ?? Transform;
-        switch (Mission)
+        var row = Row;
+        if (row.SniffMessage is { } message)
         {
-            case 6:
-            case 13:
-                me.Position = new Vector3(-1982.5f, 462f, 942.5f);
-                me.LocalEulerAngles = new Vector3(0f, -10f, 0f);
-                ShowMessage("Police Dog helps diffuse the Bomb & saves people!!!");
-                break;
-            case 8:
-                me.Position = new Vector3(-1746.91f, 462.4f, 803f);
-                ShowMessage("Police Dog helps the Old Man!!!");
-                break;
-            case 7:
-                me.Position = new Vector3(-1737.15f, 462.4f, 680.26f);
-                ShowMessage("Police Dog has found the smuggled drugs!!!");
-                break;
-            case 9:
-                ShowMessage("Police Dog helps the puppies!!!");
-                break;
+            if (row.SniffAt is { } spot) me.Position = spot;
+            if (row.SniffTurn is { } turn) me.LocalEulerAngles = turn;
+            ShowMessage(message);
         }
         BeginAction("Track", SniffButton);
         StartCoroutine(Sniff_off());
@@ -271,7 +232,7 @@ public class DogController : Behaviour
     {
         yield return new WaitForSeconds(t);
         Bark();
-        if (Mission is not (1 or 4 or 14))
+        if (Row.Stops == QuarryStop.None)
         {
             QuarryState("death");
             deathsound?.SetActive(true);
@@ -285,7 +246,7 @@ public class DogController : Behaviour
     public IEnumerator Alert_off()
     {
         yield return new WaitForSeconds(1f);
-        if (!isAttackStart && (Mission == 0 || Mission == 5)) QuarryState("run");
+        if (!isAttackStart && Row.Flip) QuarryState("run");
         Alert_text?.SetActive(false);
         Time.TimeScale = 1f;
     }
@@ -331,101 +292,51 @@ public class DogController : Behaviour
         bool strong = !weak;
         bool fed = bones > 4;
         bool free = Free;
-        int m = Mission;
+        var row = Row;
 
-        // Weak dog at the quarry, one block per mission.
-        switch (m)
+        // Weak dog at the quarry, then the strong, free dog's attack where it comes before the button.
+        if (weak && fed && row.WeakFed is { } failure)
         {
-            case 0:
-                if (weak && fed) { Flip(); StartCoroutine(Alert_off()); FailLoudly("Police Dog is too weak to catch Thief... Try Harder NEXT TIME!!!"); }
-                else if (weak && free) { Flip(); Alert(); }
-                break;
-            case 6:
-                if (weak && fed) FailQuietly("there is a bomb", "Police Dog is too week to sniff the Bomb and carry out his Duty");
-                else if (weak && free) Alert();
-                break;
-            case 2:
-                if (weak && fed) FailLoudly("You Lazy police dog Hurry up next time");
-                else if (weak && free)
-                {
-                    Alert_text?.SetActive(true);
-                    Debug.Log("attack here....");
-                    StartCoroutine(Alert_off());
-                    Time.TimeScale = 0.3f;
-                }
-                else if (strong && free)
-                {
-                    AttackButton?.SetActive(true);
-                    Debug.Log("attackedd....");
-                    Time.TimeScale = 0.3f;
-                }
-                break;
-            case 3:
-                if (weak && fed) FailLoudly("Police Dog needs to act fast to stop the kidnapper");
-                else if (weak && free) Alert();
-                break;
-            case 8:
-                if (weak && fed) FailQuietly("there is no Medi", "Old Man's Health falling, as medicine not delivered on time");
-                else if (weak && free) Alert();
-                break;
-            case 5:
-                if (weak && fed) { Flip(); StartCoroutine(Alert_off()); FailLoudly("Police Dog too weak to catch the Killer"); }
-                else if (weak && free) { Flip(); Alert(); }
-                break;
-            case 1:
-            case 14:
-                if (weak && fed) FailLoudly("You Lazy police dog Hurry up next time");
-                else if (weak && free) Alert();
-                break;
-            case 7:
-                if (weak && fed) FailQuietly("there is a bomb", "Police Dog is too week to sniff the Drugs.");
-                else if (weak && free) Alert();
-                break;
-            case 4:
-                if (weak && fed) FailLoudly("Police Dog needs to act fast to Rescue");
-                else if (weak && free) Alert();
-                break;
-            case 9:
-                if (weak && fed) FailQuietly("there is no Medi", "Police Dog has failed to help these puppies");
-                else if (weak && free) Alert();
-                break;
+            if (row.Flip)
+            {
+                Flip();
+                StartCoroutine(Alert_off());
+            }
+            if (failure.QuietLog is { } log) FailQuietly(log, failure.Message);
+            else FailLoudly(failure.Message);
         }
+        else if (weak && free && row.WeakFree != WeakAlert.None)
+        {
+            if (row.Flip) Flip();
+            Alert(row.WeakFree == WeakAlert.Logged);
+        }
+        else if (strong && free && row.StrongFree == StrongFreeRule.Attack) OfferAttackAtQuarry(alertOff: false);
 
         // Strong dog at the quarry (freedom not tested).
         if (strong)
         {
-            if (m is 6 or 13 or 8 or 7 or 9) ShowButton(SniffButton, true);
-            else if (m == 2) ShowButton(AttackButton, true);
-            else if (m is 1 or 14) { Time.TimeScale = 0.5f; ShowButton(AttackButton, true); }
-            else if (m == 10) ShowButton(AttackButton, true);
+            switch (row.StrongButton)
+            {
+                case StrongButton.Sniff: ShowButton(SniffButton, true); break;
+                case StrongButton.Attack: ShowButton(AttackButton, true); break;
+                case StrongButton.AttackSlowed: Time.TimeScale = 0.5f; ShowButton(AttackButton, true); break;
+            }
         }
 
         // The criminal dog and the wolf.
-        if (m == 10 && weak && fed) FailLoudly("You Lazy police dog Hurry up next time");
-        else if (m == 10 && weak && free)
-        {
-            Alert_text?.SetActive(true);
-            Debug.Log("attack here....");
-            StartCoroutine(Alert_off());
-            Time.TimeScale = 0.3f;
-        }
-        else if (m == 10 && strong && free)
-        {
-            AttackButton?.SetActive(true);
-            Debug.Log("attackedd....");
-            StartCoroutine(Alert_off());
-            Time.TimeScale = 0.3f;
-        }
-        else if (m == 11 && strong && free) WolfFight();
+        if (strong && free && row.StrongFree == StrongFreeRule.AttackAfterButton) OfferAttackAtQuarry(alertOff: true);
+        else if (strong && free && row.StrongFree == StrongFreeRule.WolfFight) WolfFight();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (other.GameObject.Tag != "Enemy" || !Strong) return;
-        int m = Mission;
-        if (m is 6 or 13 or 8 or 7 or 9) ShowButton(SniffButton, false);
-        else if (m is 2 or 10) ShowButton(AttackButton, false);
-        else if (m is 1 or 14) { Time.TimeScale = 1f; ShowButton(AttackButton, false); }
+        switch (Row.StrongButton)
+        {
+            case StrongButton.Sniff: ShowButton(SniffButton, false); break;
+            case StrongButton.Attack: ShowButton(AttackButton, false); break;
+            case StrongButton.AttackSlowed: Time.TimeScale = 1f; ShowButton(AttackButton, false); break;
+        }
     }
 
     private void Eat(GameObject food)
@@ -440,10 +351,19 @@ public class DogController : Behaviour
 
     private void Flip() => QuarryState("flip");
 
-    private void Alert()
+    private void Alert(bool logged)
     {
         Alert_text?.SetActive(true);
+        if (logged) Debug.Log("attack here....");
         StartCoroutine(Alert_off());
+        Time.TimeScale = 0.3f;
+    }
+
+    private void OfferAttackAtQuarry(bool alertOff)
+    {
+        AttackButton?.SetActive(true);
+        Debug.Log("attackedd....");
+        if (alertOff) StartCoroutine(Alert_off());
         Time.TimeScale = 0.3f;
     }
 

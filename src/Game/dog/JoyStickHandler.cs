@@ -65,8 +65,7 @@ public class JoyStickHandler : Behaviour
     {
         if (DogController.isAttackStart || DogController.isDogJump || move.JoystickName != "Move_Turn_Joystick") return;
         float y = move.JoystickAxis.Y;
-        int mission = GlobalScripts.CurrLevelIndex;
-        if (y >= 0.1f && (mission == 6 || mission == 7))
+        if (y >= 0.1f && MissionTable.RowOrUnknown(GlobalScripts.CurrLevelIndex).Tracks)
         {
             CrossFade("Track");
             SetVolume(RunningSound, 0.6f);

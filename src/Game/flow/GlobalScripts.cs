@@ -9,7 +9,7 @@ public enum GameState
 /// <summary>Run-wide values that outlive every scene load; nothing restores them from storage.</summary>
 public static class GlobalScripts
 {
-    /// <summary>The mission being played (0..14); written only by the mission selection.</summary>
+    /// <summary>The mission being played (an index of <see cref="MissionTable"/>); written only by the mission selection.</summary>
     public static int CurrLevelIndex;
 
     public static int mainmenu_checkbt;

@@ -15,30 +15,6 @@ namespace Barkhaven.Game;
 /// </summary>
 public class Mission : Behaviour
 {
-    private const int Race = 12;
-
-    private static readonly string[] Briefings =
-    [
-        "Police Dog has to Catch the Robber, who is a mennace for the Town",
-        "Police Dog has to stop the horse carriage running wild.",
-        "Police has received intelligence of where about of the Terrorist who planted the bomb, apprehend him",
-        "A Criminal wants to kidnap a Person, Please find the kidnapper and free the Person",
-        "A Wolf has Attacked a Man. Police Dog has to rescue him",
-        "Police Dog has to catch the killer,who has killed a person and is on the run.",
-        "A bomb has been planted in a Market Place.Police Dog has to find the bomb and diffuse it.",
-        "Police Dog has to find smuggled Narcotics",
-        "Police Dog has to deliver Medicine to Sick Old Man.",
-        "Police Dog has to find the lost puppies.",
-        "Police dog Chaser criminal Dog and bring him to justice.",
-        "",
-        "Police dog Race against Rabbit / Another dog(WHich ever is available) for Training.",
-        "Police dog Sets out to find the lost Treasure",
-        "Police dog Brings the run away horse under control.",
-    ];
-
-    // Seconds for missions 0..9; the later missions keep the timer's scene value.
-    private static readonly float[] TimeLimits = [40f, 50f, 80f, 45f, 55f, 40f, 60f, 60f, 55f, 40f];
-
     public GameObject?[] showObjects = [];
     public GameObject?[] dog_positions = [];
     public GameObject?[] Levels = [];
@@ -61,15 +37,11 @@ public class Mission : Behaviour
     public GameObject? TruckemtyPos;
     public GameObject? timecont;
 
-    /// <summary>The briefing of a mission, or null for an index outside 0..14.</summary>
-    public static string? BriefingFor(int mission) => mission >= 0 && mission < Briefings.Length ? Briefings[mission] : null;
+    /// <summary>The briefing of a mission, or null for an index outside the mission table.</summary>
+    public static string? BriefingFor(int mission) => MissionTable.Row(mission)?.Briefing;
 
     /// <summary>The time limit of a mission, or null where the timer keeps its scene value.</summary>
-    public static float? TimeLimitFor(int mission) => mission >= 0 && mission < TimeLimits.Length ? TimeLimits[mission] : null;
-
-    private static bool IsDogMission(int i) => i is 0 or 4 or 5 or 6 or 8;
-
-    private static bool IsCarMission(int i) => i is 1 or 3 or 7 or 9;
+    public static float? TimeLimitFor(int mission) => MissionTable.Row(mission)?.TimeLimit;
 
     protected override void Start()
     {
@@ -85,12 +57,13 @@ public class Mission : Behaviour
     public void Game_Playy()
     {
         int i = GlobalScripts.CurrLevelIndex;
+        var row = MissionTable.RowOrUnknown(i);
         MoPubAds.hideBanner2();
         MoPubAds.hideBigBanner();
         MoPubAds.showBanner();
         Debug.Log("HBB gAME pLAY");
 
-        if (IsDogMission(i))
+        if (row.Player == MissionPlayer.Dog)
         {
             DogPanel?.SetActive(true);
             DogJstick?.SetActive(true);
@@ -102,7 +75,7 @@ public class Mission : Behaviour
             PlaceAt(StopedCar, Entry(Parkposition, i, nameof(Parkposition)));
             PlaceAt(Player_dog, Entry(dog_positions, i, nameof(dog_positions)));
         }
-        if (IsCarMission(i))
+        if (row.Player == MissionPlayer.Car)
         {
             CarPanel?.SetActive(true);
             CarCam?.SetActive(true);
@@ -113,12 +86,12 @@ public class Mission : Behaviour
             PlaceAt(Carparkpoint, Entry(Parkposition, i, nameof(Parkposition)));
             PlaceAt(Player_Car, Entry(dog_positions, i, nameof(dog_positions)));
         }
-        if (i == 3)
+        if (row.EmptyTruck)
         {
             truckemty?.SetActive(true);
             PlaceAt(truckemty, TruckemtyPos);
         }
-        else if (i == 2)
+        else if (row.Player == MissionPlayer.Truck)
         {
             CarPanel?.SetActive(true);
             CarCam?.SetActive(true);
@@ -128,10 +101,10 @@ public class Mission : Behaviour
             DogCam?.SetActive(false);
             Carparkpoint?.SetActive(true);
             Player_dog?.SetActive(false);
-            PlaceAt(Carparkpoint, Entry(Parkposition, 2, nameof(Parkposition)));
-            PlaceAt(Truck, Entry(dog_positions, 2, nameof(dog_positions)));
+            PlaceAt(Carparkpoint, Entry(Parkposition, i, nameof(Parkposition)));
+            PlaceAt(Truck, Entry(dog_positions, i, nameof(dog_positions)));
         }
-        else if (i == 4)
+        else if (row.ParkAtDogPark)
         {
             StopedCarparkpoint?.SetActive(false);
             Carparkpoint?.SetActive(true);
@@ -141,7 +114,7 @@ public class Mission : Behaviour
         var timer = timecont?.GetComponent<TimeController>();
         if (timer != null)
         {
-            if (TimeLimitFor(i) is { } limit) timer.timeToCompleteLevel = limit;
+            if (row.TimeLimit is { } limit) timer.timeToCompleteLevel = limit;
             timer.Enabled = true;
         }
         else
@@ -155,21 +128,18 @@ public class Mission : Behaviour
 
     public void Okay()
     {
-        int i = GlobalScripts.CurrLevelIndex;
+        var row = MissionTable.RowOrUnknown(GlobalScripts.CurrLevelIndex);
         GameDialogs.isGameStarted = true;
         Show(0)?.SetActive(true);
         Show(1)?.SetActive(true);
-        if (i == Race)
+        foreach (int k in row.HiddenOnConfirm) Show(k)?.SetActive(false);
+        if (row.Race)
         {
-            Show(1)?.SetActive(false);
-            Show(2)?.SetActive(false);
-            Show(8)?.SetActive(false);
             var follower = Show(4)?.GetComponent<LookAtFollower>();
             if (follower != null) follower.Enabled = true;
             Show(5)?.GetComponent<Animator>()?.Play("idle_02");
             Show(6)?.SetActive(true);
         }
-        if (i == 14) Show(7)?.SetActive(false);
         GameObject.SetActive(false);
     }
 

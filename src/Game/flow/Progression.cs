@@ -9,11 +9,11 @@ namespace Barkhaven.Game;
 /// </summary>
 public static class Progression
 {
-    /// <summary>Mission selection start: clamp to 0..14 and return the highest open entry (at most 9).</summary>
+    /// <summary>Mission selection start: clamp to the missions there are and return the highest open entry (at most 9).</summary>
     public static int ClampForSelection()
     {
         if (PlayerPrefs.GetInt(SettingsKeys.Tank1, 0) <= 0) PlayerPrefs.SetInt(SettingsKeys.Tank1, 0);
-        if (PlayerPrefs.GetInt(SettingsKeys.Tank1, 0) >= 15) PlayerPrefs.SetInt(SettingsKeys.Tank1, 14);
+        if (PlayerPrefs.GetInt(SettingsKeys.Tank1, 0) >= MissionTable.Count) PlayerPrefs.SetInt(SettingsKeys.Tank1, MissionTable.Last);
         int p = PlayerPrefs.GetInt(SettingsKeys.Tank1, 0);
         return p < 9 ? p : 9;
     }
