@@ -35,6 +35,7 @@ internal static class GameplayHud
         var pause = UiBuilder.Button(dogPanel.Transform, GameplayNames.PauseButton, "Pause", ButtonStyle.Quiet,
             UiBuilder.TopRight, new Vector2(-24f, -20f), new Vector2(210f, 64f), null, 24);
         UiBuilder.Hint(pause, "Esc", "St", [KeyCode.Escape, KeyCode.JoystickButton7]);
+        pause.Navigable = false;
 
         var actions = UiBuilder.Group(dogPanel.Transform, GameplayNames.DogActions);
         var jump = Action(actions.Transform, GameplayNames.JumpButton, "Jump", ButtonStyle.Primary, new Vector2(-30f, 40f), "Space", "A", KeyCode.Space, KeyCode.JoystickButton0);
@@ -52,6 +53,7 @@ internal static class GameplayHud
         var carPause = UiBuilder.Button(carPanel.Transform, GameplayNames.CarPauseButton, "Pause", ButtonStyle.Quiet,
             UiBuilder.TopRight, new Vector2(-24f, -20f), new Vector2(210f, 64f), null, 24);
         UiBuilder.Hint(carPause, "Esc", "St", [KeyCode.Escape, KeyCode.JoystickButton7]);
+        carPause.Navigable = false;
         UiBuilder.Label(carPanel.Transform, "DriveHint", "W A S D to drive, Space to brake", 20, UiPalette.Cream,
             UiBuilder.Bottom, new Vector2(0f, 20f), new Vector2(520f, 30f));
 
@@ -60,6 +62,7 @@ internal static class GameplayHud
         var run = UiBuilder.Button(race.Transform, GameplayNames.RunButton, "RUN", ButtonStyle.Primary,
             UiBuilder.BottomRight, new Vector2(-40f, 40f), new Vector2(360f, 130f), UiIcon.Paw, 40);
         UiBuilder.Hint(run, "Space", "A", []);
+        run.Navigable = false;
         var touch = run.GameObject.AddComponent<TouchButton>();
         touch.ButtonName = "Run";
         touch.BoundKey = KeyCode.Space;
@@ -88,6 +91,8 @@ internal static class GameplayHud
     {
         var button = UiBuilder.Button(parent, name, caption, style, UiBuilder.BottomRight, position, ActionSize, null, 30);
         UiBuilder.Hint(button, key, pad, keys);
+        // In play the keys press it; the focus frame belongs to menus and dialogs.
+        button.Navigable = false;
         return button;
     }
 

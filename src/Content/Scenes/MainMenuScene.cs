@@ -130,11 +130,13 @@ public static class MainMenuScene
         var yes = UiBuilder.Button(card.Transform, ExitYesButtonName, "Quit", ButtonStyle.Secondary,
             UiBuilder.Bottom, new Vector2(-170f, 36f), new Vector2(310f, 80f));
         yes.OnClick.AddListener(menu.YesButton);
-        UiBuilder.Hint(yes, "Enter", "A", UiBuilder.ConfirmKeys);
+        // Quitting takes a key of its own: Enter and A press the focused button, which starts on Stay.
+        UiBuilder.Hint(yes, "Q", "X", [KeyCode.Q, KeyCode.JoystickButton2]);
         var no = UiBuilder.Button(card.Transform, ExitNoButtonName, "Stay", ButtonStyle.Primary,
             UiBuilder.Bottom, new Vector2(170f, 36f), new Vector2(310f, 80f));
         no.OnClick.AddListener(menu.ButtibNo);
         no.OnClick.AddListener(back.nobtn);
+        no.FocusFirst = true;
         UiBuilder.Hint(no, "Esc", "B", UiBuilder.BackKeys);
         UiBuilder.ClickSound(yes, clicks, click);
         UiBuilder.ClickSound(no, clicks, click);

@@ -18,7 +18,6 @@ public static class MissionSelectionScene
     public const string LoadingName = "Loading";
     public const string LockedFaceName = "Locked";
     public const string OpenFaceName = "Open";
-    public const string FocusFrameName = "FocusFrame";
     public const int Columns = 5;
 
     public static readonly Vector2 CardSize = new(216f, 156f);
@@ -65,17 +64,7 @@ public static class MissionSelectionScene
         selection.levelsContent = cards;
         selection.back = entries;
 
-        // The frame the keyboard and gamepad move across the cards, drawn over them.
-        var frame = UiBuilder.Child(entries.Transform, FocusFrameName).AddComponent<Image>();
-        frame.Sprite = UiTextures.RoundedOutline(CardSize.X + 20f, CardSize.Y + 20f, 30f, 7f);
-        frame.Color = UiPalette.Cocoa;
-        frame.RaycastTarget = false;
-        frame.Rect!.Place(UiBuilder.Center, Vector2.Zero, CardSize + new Vector2(20f, 20f));
-        var focus = scriptObject.AddComponent<CardFocus>();
-        focus.cards = cards.Select(c => c!.GetComponent<Button>()).ToArray();
-        focus.columns = Columns;
-        focus.frame = frame;
-        focus.pressKeys = UiBuilder.ConfirmKeys;
+        scriptObject.AddComponent<CardFocus>().cards = cards.Select(c => c!.GetComponent<Button>()).ToArray();
         UiBuilder.Label(canvas, "KeysHelp", "Arrows / stick: choose      Enter / A: start", 20, UiPalette.Cream.WithAlpha(0.85f),
             UiBuilder.Bottom, new Vector2(0f, 14f), new Vector2(800f, 30f), bold: true);
 

@@ -5,7 +5,8 @@ namespace Barkhaven.Content;
 /// <summary>
 /// Presses a button when one of its keys (or gamepad buttons) goes down. It acts after every Update,
 /// and never in the frame it appeared: a key that opens a dialog does not also press the dialog's own
-/// button for that key.
+/// button for that key. While one of its keys is held the button shows pressed, so the key lights
+/// its on-screen twin.
 /// </summary>
 public sealed class KeyShortcut : Behaviour
 {
@@ -16,9 +17,21 @@ public sealed class KeyShortcut : Behaviour
 
     protected override void OnEnable() => shownAtFrame = Time.FrameCount;
 
+    protected override void OnDisable()
+    {
+        if (button != null) button.HeldByKey = false;
+    }
+
     protected override void LateUpdate()
     {
-        if (button == null || Time.FrameCount <= shownAtFrame) return;
+        if (button == null) return;
+        if (keys.Length > 0)
+        {
+            bool held = false;
+            foreach (var key in keys) held |= Input.GetKey(key);
+            button.HeldByKey = held;
+        }
+        if (Time.FrameCount <= shownAtFrame) return;
         foreach (var key in keys)
         {
             if (!Input.GetKeyDown(key)) continue;

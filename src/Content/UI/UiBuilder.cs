@@ -195,6 +195,9 @@ public static class UiBuilder
         pad.RaycastTarget = false;
         pad.Rect!.Place(Right, Vector2.Zero, new Vector2(h, h));
         Label(pad.Transform, "Label", padLabel, 18, UiPalette.Ink, bold: true);
+        var prompt = badge.AddComponent<DevicePrompt>();
+        prompt.key = cap.GameObject;
+        prompt.pad = pad.GameObject;
 
         // The caption gives the badge its room.
         var caption = button.Transform.Find(CaptionName)?.GameObject.GetComponent<UiRect>();

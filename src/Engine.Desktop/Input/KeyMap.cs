@@ -14,7 +14,7 @@ public static class KeyMap
         (MouseButton.Middle, KeyCode.Mouse2),
     ];
 
-    /// <summary>Face buttons first (A B X Y on the common layout), then shoulders, then back and start.</summary>
+    /// <summary>Face buttons first (A B X Y on the common layout), then shoulders, back and start, then the D-pad.</summary>
     public static readonly IReadOnlyList<(GamepadButton Button, KeyCode Code)> GamepadButtons =
     [
         (GamepadButton.RightFaceDown, KeyCode.JoystickButton0),
@@ -25,6 +25,10 @@ public static class KeyMap
         (GamepadButton.RightTrigger1, KeyCode.JoystickButton5),
         (GamepadButton.MiddleLeft, KeyCode.JoystickButton6),
         (GamepadButton.MiddleRight, KeyCode.JoystickButton7),
+        (GamepadButton.LeftFaceUp, KeyCode.DpadUp),
+        (GamepadButton.LeftFaceDown, KeyCode.DpadDown),
+        (GamepadButton.LeftFaceLeft, KeyCode.DpadLeft),
+        (GamepadButton.LeftFaceRight, KeyCode.DpadRight),
     ];
 
     private static List<(KeyboardKey, KeyCode)> BuildKeys()

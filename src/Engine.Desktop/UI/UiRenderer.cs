@@ -49,6 +49,7 @@ public sealed class UiRenderer : IDisposable
             if (bar != null && bar.TargetGraphic == g) DrawHandle(bar, rect, colour);
             drawn++;
         }
+        DrawFocusFrame(runtime, k);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         if (frame % 300 == 0)
@@ -57,6 +58,20 @@ public sealed class UiRenderer : IDisposable
             foreach (var t in layouts.Keys.Where(t => t.IsDestroyed).ToList()) layouts.Remove(t);
         }
         return drawn;
+    }
+
+    // A pulsing gold ring round the focused control, a little outside it so it reads on any face.
+    private void DrawFocusFrame(Runtime runtime, float k)
+    {
+        if (runtime.UI.FocusRect is not { } r) return;
+        float pad = 6f * k;
+        var box = Flip(new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad));
+        float roundness = MathF.Min(1f, 2f * 26f * k / MathF.Max(1f, MathF.Min(box.Width, box.Height)));
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)runtime.Time.RealtimeSinceStartup * 5f);
+        var dark = new Raylib_cs.Color((byte)20, (byte)16, (byte)12, (byte)(160 * pulse));
+        var gold = new Raylib_cs.Color((byte)255, (byte)208, (byte)64, (byte)(255 * pulse));
+        Raylib.DrawRectangleRoundedLinesEx(box, roundness, 12, MathF.Max(2f, 7f * k), dark);
+        Raylib.DrawRectangleRoundedLinesEx(box, roundness, 12, MathF.Max(2f, 4f * k), gold);
     }
 
     private Rectangle Flip(Rect r) => new(r.X, screenHeight - (r.Y + r.Height), r.Width, r.Height);

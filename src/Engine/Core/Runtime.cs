@@ -117,6 +117,7 @@ public sealed class Runtime : IDisposable
         Web.DeliverCompleted();
         Lifecycle.RunPendingStarts();
         Physics.Step(Time.DeltaTime);
+        Input.RunOwner();
         UI.ProcessPointer();
         Lifecycle.RunUpdates();
         Routines.Tick();

@@ -13,6 +13,10 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 /// Named axes: "Horizontal" and "Vertical" (keyboard arrows and W A S D, or what a host sets),
 /// "Mouse X", "Mouse Y", "Mouse ScrollWheel"; named buttons: "Fire1" (left mouse or Left Control),
 /// "Jump" (Space), "Submit" (Return), "Cancel" (Escape).
+///
+/// An <see cref="IInputOwner"/> (a full-window ad) may take the input for itself: while it holds it,
+/// every reader but the owner sees idle devices, so nothing reaches the screen beneath. Letting go
+/// takes effect at the end of the frame, so the key that closed the owner reaches nobody else.
 /// </summary>
 public sealed class InputState
 {
@@ -23,6 +27,9 @@ public sealed class InputState
     private readonly List<Touch> touches = new();
     private Vector2 pointerDelta;
     private float scroll;
+    private IInputOwner? owner;
+    private bool releaseAtEndOfFrame;
+    private int unmasked;
 
     /// <summary>Pointer position in screen pixels, origin at the lower left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -35,10 +42,55 @@ public sealed class InputState
 
     internal int Frame { get; set; }
 
+    /// <summary>The device the player used last (prompts and touch controls follow it).</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
+
+    /// <summary>Who holds the input now, or null.</summary>
+    public IInputOwner? Owner => owner;
+
+    /// <summary>True while an owner holds the input and the reader is not that owner.</summary>
+    public bool IsMasked => owner != null && unmasked == 0;
+
+    // ---- owning ---------------------------------------------------------------------------
+
+    /// <summary>Gives the input to <paramref name="newOwner"/> from now on (a later owner replaces an earlier one).</summary>
+    public void Capture(IInputOwner newOwner)
+    {
+        owner = newOwner;
+        releaseAtEndOfFrame = false;
+    }
+
+    /// <summary>Hands the input back at the end of this frame, if <paramref name="holder"/> still holds it.</summary>
+    public void Release(IInputOwner holder)
+    {
+        if (owner == holder) releaseAtEndOfFrame = true;
+    }
+
+    /// <summary>Reads through the mask for the owner (the runtime's UI pass and the owner's own turn).</summary>
+    internal Unmasked AsOwner() => new(this);
+
+    internal readonly struct Unmasked : IDisposable
+    {
+        private readonly InputState state;
+        public Unmasked(InputState s) { state = s; s.unmasked++; }
+        public void Dispose() => state.unmasked--;
+    }
+
+    /// <summary>The owner's turn, once a frame before any widget or script reads the input.</summary>
+    internal void RunOwner()
+    {
+        if (owner == null) return;
+        using (AsOwner()) owner.HandleInput(this);
+    }
+
+    /// <summary>Takes a key's down edge out of this frame (a widget has used it).</summary>
+    public void Consume(KeyCode key) => downs.Remove(key);
+
     // ---- feeding (hosts) ------------------------------------------------------------------
 
     public void SetKey(KeyCode key, bool down)
     {
+        NoteDevice(DeviceOf(key));
         if (down)
         {
             if (held.Add(key)) downs.Add(key);
@@ -50,6 +102,7 @@ public sealed class InputState
     /// <summary>Presses and releases within one frame (both edges are seen this frame).</summary>
     public void Tap(KeyCode key)
     {
+        NoteDevice(DeviceOf(key));
         downs.Add(key);
         ups.Add(key);
         LastActivityFrame = Frame;
@@ -68,6 +121,7 @@ public sealed class InputState
         pointerDelta += position - PointerPosition;
         PointerPosition = position;
         LastActivityFrame = Frame;
+        NoteDevice(InputDevice.Mouse);
     }
 
     public void AddScroll(float amount)
@@ -80,8 +134,22 @@ public sealed class InputState
     {
         touches.Clear();
         touches.AddRange(current);
-        if (touches.Count > 0) LastActivityFrame = Frame;
+        if (touches.Count > 0)
+        {
+            LastActivityFrame = Frame;
+            NoteDevice(InputDevice.Touch);
+        }
     }
+
+    /// <summary>Records which device the player used (hosts call it for a gamepad's stick, the feeder for the mouse).</summary>
+    public void NoteDevice(InputDevice device) => LastDevice = device;
+
+    private static InputDevice DeviceOf(KeyCode key) => key switch
+    {
+        >= KeyCode.Mouse0 and <= KeyCode.Mouse2 => InputDevice.Mouse,
+        >= KeyCode.JoystickButton0 => InputDevice.Gamepad,
+        _ => InputDevice.Keyboard,
+    };
 
     /// <summary>Marks the player as active without any specific input (hosts use it for gamepads).</summary>
     public void NoteActivity() => LastActivityFrame = Frame;
@@ -93,18 +161,24 @@ public sealed class InputState
         ups.Clear();
         pointerDelta = Vector2.Zero;
         scroll = 0;
+        if (releaseAtEndOfFrame)
+        {
+            owner = null;
+            releaseAtEndOfFrame = false;
+        }
     }
 
     // ---- reading (scripts) ----------------------------------------------------------------
 
-    public bool GetKey(KeyCode key) => held.Contains(key);
-    public bool GetKeyDown(KeyCode key) => downs.Contains(key);
-    public bool GetKeyUp(KeyCode key) => ups.Contains(key);
+    public bool GetKey(KeyCode key) => !IsMasked && held.Contains(key);
+    public bool GetKeyDown(KeyCode key) => !IsMasked && downs.Contains(key);
+    public bool GetKeyUp(KeyCode key) => !IsMasked && ups.Contains(key);
 
-    public IReadOnlyList<Touch> Touches => touches;
+    public IReadOnlyList<Touch> Touches => IsMasked ? [] : touches;
 
     public float GetAxis(string name)
     {
+        if (IsMasked) return 0f;
         if (axisOverrides.TryGetValue(name, out float v)) return v;
         return name switch
         {
@@ -119,7 +193,7 @@ public sealed class InputState
 
     private float Keys(KeyCode a, KeyCode b) => held.Contains(a) || held.Contains(b) ? 1f : 0f;
 
-    public bool GetButton(string name) => name switch
+    public bool GetButton(string name) => !IsMasked && name switch
     {
         "Fire1" => held.Contains(KeyCode.Mouse0) || held.Contains(KeyCode.LeftControl),
         "Jump" => held.Contains(KeyCode.Space),
@@ -128,7 +202,7 @@ public sealed class InputState
         _ => false,
     };
 
-    public bool GetButtonDown(string name) => name switch
+    public bool GetButtonDown(string name) => !IsMasked && name switch
     {
         "Fire1" => downs.Contains(KeyCode.Mouse0) || downs.Contains(KeyCode.LeftControl),
         "Jump" => downs.Contains(KeyCode.Space),
@@ -137,10 +211,10 @@ public sealed class InputState
         _ => false,
     };
 
-    public bool GetMouseButton(int button) => held.Contains(KeyCode.Mouse0 + button);
-    public bool GetMouseButtonDown(int button) => downs.Contains(KeyCode.Mouse0 + button);
-    public bool GetMouseButtonUp(int button) => ups.Contains(KeyCode.Mouse0 + button);
+    public bool GetMouseButton(int button) => GetKey(KeyCode.Mouse0 + button);
+    public bool GetMouseButtonDown(int button) => GetKeyDown(KeyCode.Mouse0 + button);
+    public bool GetMouseButtonUp(int button) => GetKeyUp(KeyCode.Mouse0 + button);
 
     /// <summary>The device back key (Escape on the desktop) went down this frame.</summary>
-    public bool BackKeyDown => downs.Contains(KeyCode.Escape);
+    public bool BackKeyDown => GetKeyDown(KeyCode.Escape);
 }

@@ -13,4 +13,6 @@ public enum KeyCode
     Mouse0, Mouse1, Mouse2,
     JoystickButton0, JoystickButton1, JoystickButton2, JoystickButton3,
     JoystickButton4, JoystickButton5, JoystickButton6, JoystickButton7,
+    /// <summary>The gamepad's direction pad.</summary>
+    DpadUp, DpadDown, DpadLeft, DpadRight,
 }

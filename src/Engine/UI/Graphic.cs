@@ -17,12 +17,16 @@ public abstract class Graphic : Behaviour
 
     public Rect GetScreenRect() => Rect?.GetScreenRect() ?? default;
 
-    /// <summary>The colour to draw with: <see cref="Color"/> tinted by the state of a selectable that targets this graphic.</summary>
+    /// <summary>
+    /// The colour to draw with: <see cref="Color"/> tinted by the state of a selectable that targets this
+    /// graphic, faded by the <see cref="CanvasGroup"/>s above it.
+    /// </summary>
     public Color GetDrawColor()
     {
         var s = GetComponent<Selectable>();
-        if (s == null || s.TargetGraphic != this) return Color;
-        return Color * s.CurrentColor;
+        var c = s == null || s.TargetGraphic != this ? Color : Color * s.CurrentColor;
+        float a = CanvasGroup.AlphaFor(GameObject);
+        return a >= 1f ? c : c with { A = c.A * a };
     }
 
     internal override void OnAttached()

@@ -13,6 +13,15 @@ public abstract class Selectable : Behaviour
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the keyboard and gamepad focus can land on it (off for in-play controls that have keys of their own).</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>Takes the focus when it appears, until the player moves it (the safe choice of a dialog).</summary>
+    public bool FocusFirst { get; set; }
+
+    /// <summary>Shown pressed while a key that stands for it is held (the on-screen twin of a key).</summary>
+    public bool HeldByKey { get; set; }
+
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
     /// <summary>The graphic tinted by the state; the graphic on the same object unless set.</summary>
@@ -27,7 +36,8 @@ public abstract class Selectable : Behaviour
     public SelectionState CurrentState =>
         !Interactable || !IsActiveAndEnabled ? SelectionState.Disabled : Runtime.Current.UI.StateOf(this);
 
-    public Color CurrentColor => Colors.For(CurrentState);
+    /// <summary>The tint of its state; a control lit by its key is drawn as pressed (its state stays the pointer's).</summary>
+    public Color CurrentColor => Colors.For(HeldByKey && IsInteractive ? SelectionState.Pressed : CurrentState);
 
     /// <summary>Whether the pointer can use it now.</summary>
     public bool IsInteractive => Interactable && IsActiveAndEnabled;

@@ -7,7 +7,9 @@ namespace Barkhaven.Engine;
 /// Each frame before Update, <see cref="ProcessPointer"/> finds what the pointer and each touch are
 /// over; a mouse press and release (left button), or a touch that begins and ends, on the same
 /// button clicks it. Only the topmost area under the pointer counts: a raycast-target graphic over a
-/// button shields it.
+/// button shields it. Then the keyboard and gamepad focus moves and presses (<see cref="UiFocus"/>)
+/// among the controls whose centre the pointer could reach. While an <see cref="IInputOwner"/> holds
+/// the input, only its own widgets are reached, by the pointer, the focus and <see cref="Click"/>.
 /// </summary>
 public sealed class UiSystem
 {
@@ -18,6 +20,10 @@ public sealed class UiSystem
     private readonly List<UiHit> hits = new();
     private readonly Dictionary<int, Selectable?> touchPressed = new();
     private readonly HashSet<Selectable> touchHeld = new();
+    private readonly List<Selectable> controls = new();
+    private readonly UiFocus focus = new();
+    private Transform? ownerRoot;
+    private bool ownerOnly;
     private int nextOrder;
     private Selectable? hovered;
     private Selectable? mousePressed;
@@ -49,6 +55,12 @@ public sealed class UiSystem
 
     /// <summary>The control under the pointer at the last pointer pass.</summary>
     public Selectable? Hovered => hovered;
+
+    /// <summary>The control the keyboard and gamepad act on, or null.</summary>
+    public Selectable? Focused => focus.Focused;
+
+    /// <summary>The focused control's rectangle in window pixels (where the focus frame is drawn), or null.</summary>
+    public Rect? FocusRect => focus.FocusRect;
 
     /// <summary>Root canvases, bottom first.</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -94,6 +106,11 @@ public sealed class UiSystem
             Debug.LogWarning($"UI click '{objectName}': no active button of that name");
             return false;
         }
+        if (runtime.Input.Owner is { } owner && !IsUnder(button.Transform, owner.UiRoot))
+        {
+            Debug.LogWarning($"UI click '{objectName}': {owner.GetType().Name} holds the input");
+            return false;
+        }
         if (!button.IsInteractive)
         {
             Debug.LogWarning($"UI click '{objectName}': the button is not interactable");
@@ -107,7 +124,10 @@ public sealed class UiSystem
     {
         if (touchHeld.Contains(s)) return SelectionState.Pressed;
         if (s == hovered)
+        {
+            using var asOwner = runtime.Input.AsOwner();
             return s == mousePressed && runtime.Input.GetMouseButton(0) ? SelectionState.Pressed : SelectionState.Highlighted;
+        }
         return SelectionState.Normal;
     }
 
@@ -129,12 +149,16 @@ public sealed class UiSystem
     internal void ProcessPointer()
     {
         var input = runtime.Input;
+        ownerRoot = input.Owner?.UiRoot;
+        ownerOnly = input.Owner != null;
+        using var asOwner = input.AsOwner();
         if (canvases.Count == 0)
         {
             hovered = mousePressed = null;
             touchPressed.Clear();
             touchHeld.Clear();
             IsPointerOverUi = false;
+            focus.Clear();
             return;
         }
         Collect(collectHits: true);
@@ -177,6 +201,31 @@ public sealed class UiSystem
             if (touchPressed.TryGetValue(t.FingerId, out var held) && held != null && held == at) touchHeld.Add(held);
         }
         IsPointerOverUi = overUi;
+        ProcessFocus(input);
+    }
+
+    private void ProcessFocus(InputState input)
+    {
+        Collect(collectHits: true);
+        var reach = focus.Reachable;
+        reach.Clear();
+        foreach (var s in controls)
+        {
+            if (!s.IsInteractive || !s.Navigable || s.Rect is not { } r) continue;
+            var rect = r.GetScreenRect();
+            var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+            // Only what the player can see and reach: not under a dialog's shade, not off the window.
+            if (HandlerAt(centre, out _) == s) reach.Add((s, rect));
+        }
+        focus.Process(input, hovered);
+    }
+
+    private static bool IsUnder(Transform t, Transform? root)
+    {
+        if (root == null) return false;
+        for (var p = t; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
     }
 
     private static bool Activate(Selectable s) => s is Button b && b.Press();
@@ -226,15 +275,17 @@ public sealed class UiSystem
         SortCanvases();
         drawList.Clear();
         hits.Clear();
+        controls.Clear();
         float k = ScaleFactor;
         foreach (var c in sorted) Walk(c.Transform, collectHits, k);
     }
 
     // Parents draw before their children, siblings in order: what comes later is on top.
-    private void Walk(Transform t, bool collectHits, float k)
+    private void Walk(Transform t, bool collectHits, float k, bool reached = false)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
+        reached |= !ownerOnly || t == ownerRoot;
         bool catches = false;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -246,9 +297,13 @@ public sealed class UiSystem
                 drawList.Add(g);
                 catches |= g.RaycastTarget;
             }
-            else if (c is Selectable s && s.Enabled) catches = true;
+            else if (c is Selectable s && s.Enabled)
+            {
+                catches = true;
+                if (collectHits && reached) controls.Add(s);
+            }
         }
-        if (collectHits && catches)
+        if (collectHits && catches && reached)
         {
             var rect = go.GetComponent<UiRect>();
             if (rect != null)
@@ -258,6 +313,6 @@ public sealed class UiSystem
             }
         }
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], collectHits, k);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], collectHits, k, reached);
     }
 }

@@ -1,4 +1,5 @@
 using Barkhaven.Engine;
+using Barkhaven.Kits.Ads;
 
 namespace Barkhaven.Game;
 
@@ -6,7 +7,8 @@ namespace Barkhaven.Game;
 /// The game playing itself, as the executable's <c>--autoplay</c> and the attract mode start it: it
 /// survives scene loads; on the main menu it presses play, on the mission selection it picks the
 /// highest open mission (or <see cref="MissionChoice"/>), and in the gameplay scene it puts a
-/// <see cref="MissionPilot"/> in charge. Every press goes through the player's controls.
+/// <see cref="MissionPilot"/> in charge. Every press goes through the player's controls; a full-window
+/// ad is closed as a player closes it, with the back key once its close button is up.
 /// </summary>
 public class AutoplayBot : Behaviour
 {
@@ -35,6 +37,7 @@ public class AutoplayBot : Behaviour
     private float pressedAt = float.NegativeInfinity;
     private MissionPilot? pilot;
     private bool countedEnd;
+    private float adKeyAt = float.NegativeInfinity;
 
     /// <summary>Missions whose end dialog the bot has seen.</summary>
     public int MissionsPlayed { get; private set; }
@@ -55,6 +58,11 @@ public class AutoplayBot : Behaviour
 
     protected override void Update()
     {
+        if (Runtime.Current.Input.Owner != null)
+        {
+            CloseAd();
+            return;
+        }
         var active = SceneManager.GetActiveScene();
         if (active != scene)
         {
@@ -71,6 +79,15 @@ public class AutoplayBot : Behaviour
         if (Finished || Now - sceneSince < MenuSeconds) return;
         if (Find<MainMenu>() is { } menu) PressPlay(menu);
         else if (Find<Mission_Selection_MTPDone>() is { } selection) PickMission(selection);
+    }
+
+    private void CloseAd()
+    {
+        var sdk = AdMediationSdk.Instance;
+        if (!sdk.CanCloseShownAd || Now - adKeyAt < 1f) return;
+        adKeyAt = Now;
+        Debug.Log("Autoplay: closing the ad");
+        new BotControls().Tap(KeyCode.Escape);
     }
 
     private void RunPilot()

@@ -46,6 +46,9 @@ public sealed class BotControls
         if (keys.Add(key)) Queue.Enqueue(InputEvent.Down(0, key), fromBot: true);
     }
 
+    /// <summary>Presses and lets go of a key within one frame.</summary>
+    public void Tap(KeyCode key) => Queue.Enqueue(InputEvent.Tap(0, key), fromBot: true);
+
     public void Let(KeyCode key)
     {
         if (keys.Remove(key)) Queue.Enqueue(InputEvent.Up(0, key), fromBot: true);

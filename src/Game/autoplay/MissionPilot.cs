@@ -91,6 +91,8 @@ public class MissionPilot : Behaviour
 
     protected override void Update()
     {
+        // An ad holds the input: the bot closes it; the pilot waits as a player's hands would.
+        if (Runtime.Current.Input.Owner != null) return;
         Find();
         var result = MissionOutcome.Read(dialogs);
         if (result != null && Phase != MissionPhase.Ended) EndWith(result.Value);

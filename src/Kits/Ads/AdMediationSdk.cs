@@ -140,6 +140,7 @@ public sealed class AdMediationSdk
         interstitialReadyAt.Remove(adUnitId);
         CurrentInterstitial = new ShownAd(adUnitId, NextHouseAd(), Now, Configuration.InterstitialCloseDelay);
         Changed();
+        runtime.Input.Capture(Driver);
         Raise(InterstitialShown, adUnitId, "interstitial-shown");
     }
 
@@ -151,9 +152,25 @@ public sealed class AdMediationSdk
         Record("CloseInterstitial", ad.AdUnitId);
         CurrentInterstitial = null;
         Changed();
+        runtime.Input.Release(Driver);
         Raise(InterstitialDismissed, ad.AdUnitId, "interstitial-dismissed");
         return true;
     }
+
+    /// <summary>The interstitial's own button (a house ad links nowhere; the press is recorded).</summary>
+    public void ClickInterstitial()
+    {
+        if (CurrentInterstitial is not { } ad) return;
+        Record("ClickInterstitial", ad.AdUnitId);
+        Diagnose($"House ad '{ad.Ad.Title}' pressed");
+    }
+
+    /// <summary>True while an interstitial or video is on screen and its close button is up.</summary>
+    public bool CanCloseShownAd =>
+        (CurrentInterstitial ?? CurrentVideo) is { } ad && Now >= ad.ClosableAt;
+
+    /// <summary>What the back key does on an ad: closes the one on screen once it may be closed.</summary>
+    public bool CloseShownAd() => CurrentVideo != null ? CloseRewardedVideo() : CloseInterstitial();
 
     // ---- rewarded videos -----------------------------------------------------------------
 
@@ -179,6 +196,7 @@ public sealed class AdMediationSdk
         videoReadyAt.Remove(adUnitId);
         CurrentVideo = new ShownAd(adUnitId, NextHouseAd(), Now, Configuration.RewardedVideoLength);
         Changed();
+        runtime.Input.Capture(Driver);
         Raise(RewardedVideoShown, adUnitId, "rewarded-video-shown");
     }
 
@@ -192,6 +210,7 @@ public sealed class AdMediationSdk
         Record("CloseRewardedVideo", ad.AdUnitId);
         CurrentVideo = null;
         Changed();
+        runtime.Input.Release(Driver);
         Raise(RewardedVideoClosed, ad.AdUnitId, "rewarded-video-closed");
         return true;
     }

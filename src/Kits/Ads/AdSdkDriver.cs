@@ -4,10 +4,14 @@ namespace Barkhaven.Kits.Ads;
 
 /// <summary>
 /// The SDK's own object: it lives across scene loads, gives the SDK its frame and carries the canvas
-/// the ads are drawn on.
+/// the ads are drawn on. While an interstitial or video shows it holds the input: Escape, Backspace
+/// and the gamepad's B close the ad once its close button is up; Enter or A press the ad's focused
+/// button (the engine's focus); nothing reaches the screen beneath.
 /// </summary>
-internal sealed class AdSdkDriver : Behaviour
+internal sealed class AdSdkDriver : Behaviour, IInputOwner
 {
+    private static readonly KeyCode[] CloseKeys = [KeyCode.Escape, KeyCode.Backspace, KeyCode.JoystickButton1];
+
     public const string ObjectName = "AdSdk";
 
     private AdMediationSdk? sdk;
@@ -43,4 +47,22 @@ internal sealed class AdSdkDriver : Behaviour
     }
 
     protected override void Update() => sdk?.Tick();
+
+    protected override void OnDestroy()
+    {
+        if (Runtime.HasCurrent) Runtime.Current.Input.Release(this);
+    }
+
+    Transform? IInputOwner.UiRoot => IsAlive ? Transform : null;
+
+    void IInputOwner.HandleInput(InputState input)
+    {
+        if (sdk == null) return;
+        foreach (var key in CloseKeys)
+            if (input.GetKeyDown(key))
+            {
+                sdk.CloseShownAd();
+                return;
+            }
+    }
 }

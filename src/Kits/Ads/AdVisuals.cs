@@ -51,9 +51,15 @@ internal sealed class AdVisuals
         BadgeLabel(interstitial.Transform);
         interstitialTitle = Band(interstitial.Transform, "Title", 72, 0.5f, 0.75f, bold: true);
         interstitialTagline = Band(interstitial.Transform, "Tagline", 36, 0.35f, 0.5f, bold: false);
-        // Drawn only: a house ad links nowhere.
-        var install = KitWidgets.Panel(interstitial.Transform, "Install", new Color(1f, 1f, 1f, 0.9f), new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(320, 80));
-        KitWidgets.Label(install.Transform, "Caption", "PLAY FREE", 36, TextAnchor.MiddleCenter, Color.Black).Bold = true;
+        // A house ad links nowhere: its button only tells the SDK it was pressed.
+        var install = KitWidgets.Button(interstitial.Transform, "InterstitialInstall", "PLAY FREE", new Color(1f, 1f, 1f, 0.9f),
+            new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(320, 80), 36);
+        install.OnClick.AddListener(() => sdk.ClickInterstitial());
+        if (install.GetComponentInChildren<Text>() is { } caption)
+        {
+            caption.Color = Color.Black;
+            caption.Bold = true;
+        }
         interstitialClose = CloseButton(interstitial.Transform, "InterstitialClose", () => sdk.CloseInterstitial());
         interstitial.SetActive(false);
 
@@ -206,6 +212,8 @@ internal sealed class AdVisuals
     {
         var button = KitWidgets.Button(parent, name, "X", new Color(0f, 0f, 0f, 0.6f), new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(80, 80), 44);
         button.OnClick.AddListener(close);
+        // Once it is up, Enter or A closes the ad.
+        button.FocusFirst = true;
         button.GameObject.SetActive(false);
         return button.GameObject;
     }

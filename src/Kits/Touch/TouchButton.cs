@@ -22,10 +22,12 @@ public class TouchButton : Behaviour
         if (ButtonName.Length == 0) ButtonName = GameObject.Name;
         button = GetComponent<Button>();
         button?.OnClick.AddListener(OnScreenRelease);
+        if (button != null) button.Navigable = false;
     }
 
     protected override void OnDisable()
     {
+        if (button != null) button.HeldByKey = false;
         keyHeld = false;
         screenHeld = false;
     }
@@ -41,6 +43,7 @@ public class TouchButton : Behaviour
         }
         if (BoundKey == KeyCode.None || button is { IsInteractive: false }) return;
         var input = Runtime.Current.Input;
+        if (button != null) button.HeldByKey = input.GetKey(BoundKey);
         if (input.GetKeyDown(BoundKey) && !keyHeld)
         {
             keyHeld = true;

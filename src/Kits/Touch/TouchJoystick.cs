@@ -57,6 +57,7 @@ public class TouchJoystick : Behaviour
         Base = KitWidgets.Panel(parent, "JoystickBase", BaseColour, Vector2.Zero, Vector2.Zero, Vector2.One, KitWidgets.Disc(128, 0.12f));
         Knob = KitWidgets.Panel(Base.Transform, "JoystickKnob", KnobColour, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One, KitWidgets.Disc(64));
         Knob.RaycastTarget = false;
+        TouchControlsFade.Attach(Base.GameObject);
         Layout();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barkhaven.Engine;
+using Barkhaven.Kits.Touch;
 using Barkhaven.Kits.UI;
 
 namespace Barkhaven.Kits.Vehicles;
@@ -10,7 +11,8 @@ namespace Barkhaven.Kits.Vehicles;
 /// arrows through the engine's "Vertical"/"Horizontal" axes, which also carry a gamepad's stick) and
 /// Space as the hand brake. Brake held while stopped reverses. Steering eases toward the wanted
 /// direction at <see cref="SteerRate"/> per second so a tap does not jerk the car. Hidden or disabled,
-/// the controls let go of the car.
+/// the controls let go of the car. The buttons fade while the keyboard or a gamepad drives, and each
+/// lights while its key or the stick does its work.
 /// </summary>
 public class CarControls : Behaviour
 {
@@ -38,6 +40,12 @@ public class CarControls : Behaviour
         RightButton = KitWidgets.Button(parent, "Right", ">", PedalColour, Vector2.Zero, new Vector2(220, 40), size, 64);
         BrakeButton = KitWidgets.Button(parent, "Brake", "BRAKE", BrakeColour, new Vector2(1, 0), new Vector2(-220, 40), size, 30);
         GasButton = KitWidgets.Button(parent, "Gas", "GAS", GasColour, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(150, 220), 34);
+        foreach (var b in new[] { LeftButton, RightButton, BrakeButton, GasButton })
+        {
+            // They have keys of their own; the focus stays on menus.
+            b.Navigable = false;
+            TouchControlsFade.Attach(b.GameObject);
+        }
     }
 
     protected override void OnDisable()
@@ -59,10 +67,21 @@ public class CarControls : Behaviour
         float wantSteer = (Held(RightButton) ? 1f : 0f) - (Held(LeftButton) ? 1f : 0f) + input.GetAxis("Horizontal");
         wantSteer = MathEx.Clamp(wantSteer, -1f, 1f);
 
+        Light(GasButton, vertical > 0f);
+        Light(BrakeButton, vertical < 0f);
+        float horizontal = input.GetAxis("Horizontal");
+        Light(LeftButton, horizontal < 0f);
+        Light(RightButton, horizontal > 0f);
+
         car.Throttle = gas - back;
         car.Brake = input.GetKey(HandBrakeKey) ? 1f : 0f;
         float rate = SteerRate > 0f ? SteerRate * Time.DeltaTime : 2f;
         car.Steer = MathEx.MoveTowards(car.Steer, wantSteer, rate);
+    }
+
+    private static void Light(Button? b, bool on)
+    {
+        if (b != null && !b.IsDestroyed) b.HeldByKey = on;
     }
 
     private static bool Held(Button? b) => b != null && !b.IsDestroyed && b.CurrentState == SelectionState.Pressed;

@@ -116,24 +116,18 @@ public class MenuFlowTests
     }
 
     [Fact]
-    public void The_arrows_move_the_focus_over_the_cards_and_enter_starts_the_focused_open_mission()
+    public void The_focus_starts_on_the_highest_open_card_the_arrows_move_it_and_enter_starts_the_focused_mission()
     {
         using var run = new SceneFixture();
         PlayerPrefs.SetInt(SettingsKeys.Tank1, 3);
         run.Load(SceneNames.MissionSelection);
         run.Frames(2);
-        var focus = run.Named(MissionSelectionScene.ScriptObjectName).GetComponent<CardFocus>()!;
-        Assert.Equal(3, focus.Focused);
+        Assert.Equal(MissionSelectionScene.EntryName(3), run.Rt.UI.Focused?.Name);
 
-        Push(run, KeyCode.DownArrow);
-        Assert.Equal(3 + MissionSelectionScene.Columns, focus.Focused);
-        run.Rt.Input.Tap(KeyCode.Return); // a locked card: nothing happens
-        run.Frames(2);
-        Assert.Equal(SceneNames.MissionSelection, run.Scene);
-
-        Push(run, KeyCode.UpArrow);
+        Push(run, KeyCode.DownArrow); // the row below is locked: the focus stays
+        Assert.Equal(MissionSelectionScene.EntryName(3), run.Rt.UI.Focused?.Name);
         Push(run, KeyCode.LeftArrow);
-        Assert.Equal(2, focus.Focused);
+        Assert.Equal(MissionSelectionScene.EntryName(2), run.Rt.UI.Focused?.Name);
         run.Rt.Input.Tap(KeyCode.JoystickButton0);
         run.Frames(2);
         Assert.Equal(SceneNames.GamePlay, run.Scene);
