@@ -22,7 +22,9 @@ public class KeyMapTests
     public void No_raylib_key_or_button_is_mapped_twice_and_every_gamepad_button_has_its_own_code()
     {
         Assert.Equal(KeyMap.Keys.Count, KeyMap.Keys.Select(k => k.Key).Distinct().Count());
-        Assert.Equal(8, KeyMap.GamepadButtons.Select(b => b.Code).Distinct().Count());
+        // A B X Y, two shoulders, back, start and the four ways of the D-pad.
+        Assert.Equal(12, KeyMap.GamepadButtons.Select(b => b.Code).Distinct().Count());
+        Assert.Contains((GamepadButton.LeftFaceUp, KeyCode.DpadUp), KeyMap.GamepadButtons);
         Assert.Equal(KeyCode.JoystickButton0, KeyMap.GamepadButtons[0].Code);
     }
 }
