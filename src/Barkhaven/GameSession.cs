@@ -8,10 +8,12 @@ namespace Barkhaven;
 /// <summary>
 /// What the executable adds to a host's run. With <c>--mission N</c> the run starts in the gameplay
 /// scene with mission N and ends at the mission's dialog, with the exit code of its outcome (0
-/// success, 3 failure, 4 time-up, 1 error) and the last line "outcome: WORD mission N". A run
-/// stopped by its own limit (<c>--seconds</c>, <c>--frames</c>) before the mission ended counts as
-/// time-up; one stopped by Ctrl+C, a polite kill or a closed window ends with exit 0 and "stopped";
-/// leaving the gameplay scene, or a scene without the game's dialogs, counts as an error.
+/// success, 3 failure, 4 time-up, 5 left for the menus, 1 error) and the last line "outcome: WORD
+/// mission N". A run stopped by its own limit (<c>--seconds</c>, <c>--frames</c>) before the mission
+/// ended counts as time-up; one stopped by Ctrl+C, a polite kill or a closed window ends with exit 0
+/// and "stopped"; the player's own way out (the kit's exit to the cross-promotion screen, a dialog's
+/// menu button) as left; leaving for any other scene, or a scene without the game's dialogs, as an
+/// error.
 /// With <c>--autoplay</c> the bot plays; without it the attract mode waits on the main menu.
 /// </summary>
 public sealed class GameSession : IRunSession
@@ -19,6 +21,7 @@ public sealed class GameSession : IRunSession
     public const int ExitSuccess = 0;
     public const int ExitFailure = 3;
     public const int ExitTimeUp = 4;
+    public const int ExitLeft = 5;
     public const int ExitError = HeadlessHost.ExitFailure;
 
     public static int LastMission => MissionTable.Last;
@@ -28,6 +31,7 @@ public sealed class GameSession : IRunSession
     private GameDialogs? dialogs;
     private MissionResult? result;
     private string? problem;
+    private string? leftFor;
 
     public GameSession(HostOptions options)
     {
@@ -80,7 +84,13 @@ public sealed class GameSession : IRunSession
     public RunResult? AfterFrame(Runtime rt)
     {
         if (mission == null) return null;
-        if (rt.Scenes.ActiveScene.Name != SceneNames.GamePlay)
+        string scene = rt.Scenes.ActiveScene.Name;
+        if (scene is SceneNames.StartMenu or SceneNames.MainMenu)
+        {
+            leftFor = scene;
+            return new RunResult(ExitLeft);
+        }
+        if (scene != SceneNames.GamePlay)
         {
             problem = "the gameplay scene was left";
             return new RunResult(ExitError);
@@ -101,6 +111,7 @@ public sealed class GameSession : IRunSession
     {
         if (mission is not { } m) return new RunResult(exitCode);
         if (result is { } r) return new RunResult(CodeOf(r), $"outcome: {MissionOutcome.Word(r)} mission {m}");
+        if (leftFor != null) return new RunResult(ExitLeft, $"outcome: left mission {m} for {leftFor}");
         if (problem != null || exitCode != HeadlessHost.ExitOk)
             return new RunResult(ExitError, $"outcome: error mission {m}" + (problem != null ? $" ({problem})" : ""));
         // Ctrl+C or a polite kill (or a closed window) is the player's choice, not the mission's clock.

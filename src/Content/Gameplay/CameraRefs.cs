@@ -12,6 +12,7 @@ internal sealed class CameraRefs
     public required GameObject WinCam { get; init; }
     public required GameObject UiCam { get; init; }
     public required AudioSource DialogSounds { get; init; }
+    public required AudioSource BarkVoice { get; init; }
     public required GameObject BarkSound { get; init; }
     public required GameObject DeathSound { get; init; }
 }

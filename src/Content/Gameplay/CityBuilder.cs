@@ -211,6 +211,7 @@ internal static class CityBuilder
         // The warehouse stands north of the dock, its doors onto it.
         var shed = Building(parent, style, CityLayout.At(spot.X + 1f, max.Y - 1f - 15f), 180f);
         shed.Name = "Warehouse";
+        ScenePieces.ChimneyOn(parent, CityLayout.At(spot.X + 8f, max.Y - 10f), style.Floors * style.FloorHeight + 2.5f);
         // The loading dock the narcotics lie on, with steps up from the yard on its west side.
         Shapes.Solid(parent, "LoadingDock", CityLayout.At(spot.X + 1f, spot.Z + 1f), new Vector3(22f, CityLayout.DeckHeight, 18f), Palette.Stone);
         Shapes.Solid(parent, "DockSteps", CityLayout.At(spot.X - 11f, spot.Z + 1f), new Vector3(2f, CityLayout.DeckHeight / 2f, 6f), Palette.Stone);
@@ -314,7 +315,7 @@ internal static class CityBuilder
         Shapes.Ground(parent, "PathEW", new Vector2(min.X + 1f, centre.Y - 1.5f), new Vector2(max.X - 1f, centre.Y + 1.5f), CityLayout.Ground + 0.04f, Palette.Dirt, Tags.Grass, 0.5f);
         var pond = CityLayout.At(centre.X - 22f, centre.Y + 24f, LawnLift);
         Shapes.Solid(parent, "PondEdge", pond, new Vector3(14f, 0.3f, 10f), Palette.Stone);
-        Shapes.Deco(parent, "Pond", pond + new Vector3(0f, 0.31f, 0f), new Vector3(13f, 0.04f, 9f), Palette.Glass);
+        ScenePieces.Ripples(Shapes.Deco(parent, "Pond", pond + new Vector3(0f, 0.31f, 0f), new Vector3(13f, 0.04f, 9f), Palette.Glass));
         for (int k = 0; k < 14; k++)
         {
             float x = min.X + 5f + rng.Next((int)(max.X - min.X) - 10);

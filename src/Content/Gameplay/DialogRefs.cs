@@ -20,6 +20,7 @@ internal sealed class DialogRefs
     public required Button TimeUpRestart { get; init; }
     public required Button TimeUpMenu { get; init; }
     public required GameObject Paused { get; init; }
+    public required Button RewardedVideo { get; init; }
     public required Button PausedResume { get; init; }
     public required Button PausedRestart { get; init; }
     public required Button PausedMenu { get; init; }

@@ -10,7 +10,8 @@ namespace Barkhaven.Content;
 /// ("freecam"), the one that circles the wolf fight ("freecam12") and the race's win camera at the
 /// finish. Only one of them is up at a time, or the later one has the higher depth. The user interface
 /// camera object, tagged "nguiCam", is the listener and carries the dog's footsteps: walking on itself,
-/// running on its first child.
+/// running on its first child; the dialog sounds and the bark have children of their own, so that the
+/// footsteps' volumes never silence them.
 /// </summary>
 internal static class GameplayCameras
 {
@@ -65,11 +66,14 @@ internal static class GameplayCameras
         Loop(running, SoundNames.DogRun);
         var dialogs = Shapes.Node(ui.Transform, "DialogSounds", Vector3.Zero).AddComponent<AudioSource>();
         dialogs.PlayOnAwake = false;
+        var bark = Shapes.Node(ui.Transform, GameplayNames.BarkVoice, Vector3.Zero).AddComponent<AudioSource>();
+        bark.PlayOnAwake = false;
+        bark.Volume = 1f;
 
         return new CameraRefs
         {
             DogCam = dogCam, CarCam = carCam, FreeCam = freeCam, FightCam = fightCam, WinCam = winCam, UiCam = ui,
-            DialogSounds = dialogs,
+            DialogSounds = dialogs, BarkVoice = bark,
             BarkSound = OneShot("BarkSound", SoundNames.Bark2),
             DeathSound = OneShot("DeathSound", SoundNames.Death),
         };

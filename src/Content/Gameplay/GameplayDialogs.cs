@@ -1,5 +1,7 @@
 using System.Numerics;
+using Barkhaven.Ads;
 using Barkhaven.Engine;
+using Barkhaven.Game;
 
 namespace Barkhaven.Content;
 
@@ -29,6 +31,15 @@ internal static class GameplayDialogs
         var briefing = Dialog(root, GameplayNames.Briefing, $"Mission {mission + 1}: {missionTitle}", out var card);
         var objective = UiBuilder.Label(card, GameplayNames.ObjectiveText, "", 30, UiPalette.Ink,
             UiBuilder.Center, new Vector2(0f, 30f), new Vector2(660f, 200f));
+        // The briefing types itself out: its text waits hidden until the mission has written it.
+        var typing = objective.GameObject.AddComponent<UITextTypeWriterF>();
+        var click = objective.GameObject.AddComponent<AudioSource>();
+        click.Clip = SoundBank.Shared.Get(SoundNames.TypeClick);
+        click.PlayOnAwake = false;
+        click.Volume = 0.35f;
+        typing.clickSound = click;
+        objective.GameObject.SetActive(false);
+        briefing.AddComponent<ShowWhenWritten>().target = objective.GameObject;
         var confirm = UiBuilder.Button(card, GameplayNames.ConfirmButton, "Start", ButtonStyle.Primary,
             UiBuilder.Bottom, new Vector2(0f, 36f), new Vector2(300f, 84f), UiIcon.Play);
         UiBuilder.Hint(confirm, "Enter", "A", UiBuilder.ConfirmKeys);
@@ -53,6 +64,11 @@ internal static class GameplayDialogs
         var timeUpMenu = DialogButton(outer, GameplayNames.TimeUpMenu, "Menu", ButtonStyle.Quiet, 170f, "M", "B", [KeyCode.M, KeyCode.JoystickButton1]);
 
         var paused = Dialog(root, GameplayNames.DialogPaused, "Paused", out card);
+        // A rewarded video for whoever wants one while the game waits; it grants nothing.
+        var video = UiBuilder.Button(card, GameplayNames.RewardedVideoButton, "Watch a video", ButtonStyle.Secondary,
+            UiBuilder.Center, new Vector2(0f, 30f), new Vector2(380f, 76f), UiIcon.Play, 26);
+        UiBuilder.Hint(video, "V", "Y", [KeyCode.V, KeyCode.JoystickButton3]);
+        video.OnClick.AddListener(video.GameObject.AddComponent<SHow_Rvdo>().Show_video);
         outer = Outer(card, reveal);
         var resume = DialogButton(outer, GameplayNames.PausedResume, "Resume", ButtonStyle.Positive, -280f, "Esc", "St", [KeyCode.Escape, KeyCode.Return, KeyCode.JoystickButton7]);
         var pausedRestart = DialogButton(outer, GameplayNames.PausedRestart, "Restart", ButtonStyle.Secondary, 0f, "R", "X", [KeyCode.R, KeyCode.JoystickButton2]);
@@ -81,7 +97,7 @@ internal static class GameplayDialogs
             Success = success, SuccessNext = next, SuccessRestart = successRestart, SuccessMenu = successMenu,
             Failed = failed, FailedRestart = failedRestart, FailedMenu = failedMenu,
             TimeUp = timeUp, TimeUpRestart = timeUpRestart, TimeUpMenu = timeUpMenu,
-            Paused = paused, PausedResume = resume, PausedRestart = pausedRestart, PausedMenu = pausedMenu,
+            Paused = paused, RewardedVideo = video, PausedResume = resume, PausedRestart = pausedRestart, PausedMenu = pausedMenu,
             Message = message, MessageText = messageText, Alert = alert, Loading = loading,
         };
     }

@@ -14,8 +14,11 @@ internal static class GameplayHud
 {
     private static readonly Vector2 ActionSize = new(270f, 84f);
 
-    /// <summary>The energy the dog starts with where the mission does not set it.</summary>
-    public const float SceneEnergy = 3.5f;
+    /// <summary>The energy bar's range; weak (below 3) is its lower half.</summary>
+    public const float EnergyMin = 2.6f, EnergyMax = 3.4f;
+
+    /// <summary>The energy the dog starts with where the mission does not set it: a full bar.</summary>
+    public const float SceneEnergy = EnergyMax;
 
     public static HudRefs Build(string missionTitle)
     {
@@ -28,6 +31,12 @@ internal static class GameplayHud
         var time = UiBuilder.Label(clock.Transform, GameplayNames.TimeText, "00:00", 40, UiPalette.Cream, bold: true);
         var strip = UiBuilder.Panel(hud.Transform, "MissionName", UiBuilder.TopLeft, new Vector2(24f, -20f), new Vector2(330f, 50f), UiPalette.Cocoa.WithAlpha(0.65f), 18f, shadow: false);
         UiBuilder.Label(strip.Transform, "Text", missionTitle, 24, UiPalette.Sand, bold: true);
+        // The kit's "Exit": the joystick handler takes its release to the cross-promotion screen, which goes
+        // on to the main menu. It sits with the clock, so it is there whoever the player drives.
+        var exit = UiBuilder.Button(hud.Transform, GameplayNames.ExitButton, "Exit", ButtonStyle.Quiet,
+            UiBuilder.TopRight, new Vector2(-24f, -96f), new Vector2(210f, 56f), UiIcon.Power, 22);
+        UiBuilder.Hint(exit, "X", "Bk", [KeyCode.X, KeyCode.JoystickButton6]);
+        exit.GameObject.AddComponent<TouchButton>().ButtonName = GameplayNames.ExitButton;
 
         var dogPanel = UiBuilder.Group(root, GameplayNames.DogPanel);
         dogPanel.SetActive(false);
@@ -81,7 +90,7 @@ internal static class GameplayHud
 
         return new HudRefs
         {
-            Canvas = canvas, Hud = hud, TimeText = time, DogPanel = dogPanel, DogActions = actions, Energy = energy,
+            Canvas = canvas, Hud = hud, TimeText = time, Exit = exit, DogPanel = dogPanel, DogActions = actions, Energy = energy,
             Jump = jump, Attack = attack, Sniff = sniff, Pause = pause, CarPanel = carPanel, CarControls = controls,
             VehicleSwitch = vehicleSwitch, CarPause = carPause, RaceControls = race, RunRelay = relay, RaceStartPanel = start, StartRace = go,
         };
@@ -97,9 +106,10 @@ internal static class GameplayHud
     }
 
     /// <summary>
-    /// The energy bar: a slider from 0 to 10 whose filled image the dog colours red or green. The missions
-    /// that keep the scene's energy start at 3.5: strong (3 or more) for 45 seconds, so in the longer ones
-    /// the dog has to eat on the way.
+    /// The energy bar: a slider from <see cref="EnergyMin"/> to <see cref="EnergyMax"/> whose filled image
+    /// the dog colours red or green. The dog drains a unit in 90 s and is weak below 3, half way along the
+    /// bar: from full (where every mission starts, the ones that ask for 5 clamped to the top) it turns
+    /// weak after 36 s, before the shortest time limit runs out, and each bone fills the bar again.
     /// </summary>
     private static Slider EnergyBar(Transform parent)
     {
@@ -108,8 +118,8 @@ internal static class GameplayHud
         var fill = UiBuilder.FillBar(group.Transform, "Bar", UiBuilder.BottomLeft, new Vector2(0f, 0f), new Vector2(330f, 30f), UiPalette.Ink.WithAlpha(0.55f), Color.Green);
         var slider = fill.Transform.Parent!.GameObject.AddComponent<Slider>();
         slider.Interactable = false;
-        slider.MinValue = 0f;
-        slider.MaxValue = 10f;
+        slider.MinValue = EnergyMin;
+        slider.MaxValue = EnergyMax;
         slider.FillImage = fill;
         slider.Value = SceneEnergy;
         return slider;

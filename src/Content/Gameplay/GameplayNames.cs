@@ -18,6 +18,7 @@ public static class GameplayNames
     public const string RaceWinCamera = "RaceWinCamera";
     public const string UiCamera = "UICamera";
     public const string RunningSound = "RunningSound";
+    public const string BarkVoice = "BarkVoice";
     public const string LevelTimer = "LevelTimer";
     public const string JoystickHandler = "JoyStickHandler";
 
@@ -44,6 +45,11 @@ public static class GameplayNames
     public const string AttackButton = "AttackButton";
     public const string SniffButton = "SniffButton";
     public const string PauseButton = "PauseButton";
+    /// <summary>The touch kit's exit button: its object and its kit name are the same.</summary>
+    public const string ExitButton = "Exit";
+    /// <summary>The kit name of the attack button, whose release cross-fades the dog into its leap.</summary>
+    public const string KitAttack = "Attack";
+    public const string RewardedVideoButton = "WatchVideoButton";
     public const string CarPauseButton = "CarPauseButton";
     public const string RunButton = "RunButton";
     public const string StartRaceButton = "StartRaceButton";

@@ -9,6 +9,7 @@ internal sealed class HudRefs
     public required GameObject Canvas { get; init; }
     public required GameObject Hud { get; init; }
     public required Text TimeText { get; init; }
+    public required Button Exit { get; init; }
     public required GameObject DogPanel { get; init; }
     public required GameObject DogActions { get; init; }
     public required Slider Energy { get; init; }

@@ -18,6 +18,12 @@ public static class GamePlayScene
     /// <summary>The timer's own limit, which missions 10 to 14 keep (the others set theirs).</summary>
     public const float SceneTimeLimit = 90f;
 
+    /// <summary>The race, which does without the quarry pointer.</summary>
+    public const int RaceMission = 12;
+
+    /// <summary>From this mission on, mission setup leaves the player to the scene.</summary>
+    public const int SceneKeepsPlayerFrom = 10;
+
     /// <summary>
     /// Indexes of <see cref="Mission.showObjects"/>: the HUD; the pointer to the quarry; the joystick; the
     /// race's run controls; the player's racer (the dog); the rival; the race's start panel; the traffic
@@ -63,6 +69,7 @@ public static class GamePlayScene
         // The criminal dog's chase runs past the market: the shoppers there scatter when it begins.
         if (missions.Quarries[10]?.GetComponent<ChaseStarter>() is { } starter) starter.bystanders = shoppers;
 
+        ScenePieces.Build(dog.Transform, parked, missions.Quarries[m]);
         var cams = GameplayCameras.Build(dog.Transform, car.Transform, missions.FightPos?.Transform, missions.RaceFinish);
         var hud = GameplayHud.Build(title);
         var dialogs = GameplayDialogs.Build(m, title);
@@ -112,6 +119,7 @@ public static class GamePlayScene
         dogController.Jumpbtn = hud.Jump.GameObject;
         dogController.gamesDialogs = gameDialogs;
         dogController.soundBark = SoundBank.Shared.Get(SoundNames.Bark);
+        dogController.barkVoice = cams.BarkVoice;
         dogController.Energy = hud.Energy;
         dogController.Alert_text = dialogs.Alert;
         dogController.Mission_failedmsg = dialogs.Message;
@@ -121,6 +129,9 @@ public static class GamePlayScene
         hud.Jump.OnClick.AddListener(dogController.dogjump);
         hud.Attack.OnClick.AddListener(dogController.dogattack);
         hud.Sniff.OnClick.AddListener(dogController.DogSniff);
+        // The attack button is also the kit's "Attack": added after the attack itself, so the leap's
+        // cross-fade to "JumpLow" on the release comes after "Attack Jump" has begun.
+        hud.Attack.GameObject.AddComponent<TouchButton>().ButtonName = GameplayNames.KitAttack;
 
         hud.VehicleSwitch.vehicles = [car.GetComponent<CarController>(), truck.GetComponent<CarController>()];
         hud.RunRelay.runner = runner;
@@ -157,6 +168,10 @@ public static class GamePlayScene
         mission.truckemty = emptyTruck;
         mission.TruckemtyPos = missions.TruckEmptyPos;
         mission.timecont = timerObject;
+        // Missions 10 to 14 keep the player as the scene has it: the scene brings the dog and its controls
+        // up with the confirm, first, so that the race's setup can then take the joystick away again.
+        if (m >= SceneKeepsPlayerFrom)
+            dialogs.Confirm.OnClick.AddListener(() => BringDogUp(dog, joystick, hud));
         dialogs.Confirm.OnClick.AddListener(mission.Game_Playy);
         dialogs.Confirm.OnClick.AddListener(mission.Okay);
         hud.StartRace.OnClick.AddListener(mission.RaceStart);
@@ -167,7 +182,8 @@ public static class GamePlayScene
         gameDialogs.Dia_timesUp = dialogs.TimeUp;
         gameDialogs.Dia_paused = dialogs.Paused;
         // Hidden while a dialog is up: the checkpoint arrow, and the quarry pointer (back on resume with the dog).
-        gameDialogs.objects_Hide = [checkpointArrow, pointer];
+        // The race does without the pointer, so there the second entry, which resume brings back, is the HUD.
+        gameDialogs.objects_Hide = [checkpointArrow, m == RaceMission ? hud.Hud : pointer];
         gameDialogs.DogPanel = hud.DogPanel;
         gameDialogs.CarPanel = hud.CarPanel;
         gameDialogs.timecont = timerObject;
@@ -196,6 +212,7 @@ public static class GamePlayScene
         timer.buttonPaused = hud.Pause.GameObject;
         timer.GameControls = hud.DogPanel;
 
+        cams.WinCam.AddComponent<HideWhileShown>().hidden = hud.DogPanel;
         foreach (var zone in missions.RaceZones)
         {
             zone.MainCam = cams.DogCam;
@@ -221,18 +238,24 @@ public static class GamePlayScene
     }
 
     /// <summary>
-    /// The scene before the briefing is confirmed: the dog at the mission's start mark, under its camera.
-    /// In missions 10 to 14, which mission setup leaves as the scene has them, the dog and its controls
-    /// are already up; the others get theirs from mission setup.
+    /// The scene before the briefing is confirmed: the dog at the mission's start mark, under its camera,
+    /// but off with its joystick and panel (whose pause button and keys would act under the briefing).
+    /// Mission setup brings them up in the dog missions; <see cref="BringDogUp"/> in missions 10 to 14.
     /// </summary>
     private static void Arrange(int m, GameObject dog, GameObject joystick, HudRefs hud)
     {
         var mark = GameObject.Find(GameplayNames.StartMark(m))?.Transform;
         if (mark != null) dog.Transform.SetPositionAndRotation(mark.Position, mark.Rotation);
-        bool sceneKeepsDog = m >= 10;
-        dog.SetActive(sceneKeepsDog);
-        joystick.SetActive(sceneKeepsDog);
-        hud.DogPanel.SetActive(sceneKeepsDog);
+        dog.SetActive(false);
+        joystick.SetActive(false);
+        hud.DogPanel.SetActive(false);
+    }
+
+    private static void BringDogUp(GameObject dog, GameObject joystick, HudRefs hud)
+    {
+        dog.SetActive(true);
+        joystick.SetActive(true);
+        hud.DogPanel.SetActive(true);
     }
 
     /// <summary>A floating arrow that rides above whichever of <paramref name="targets"/> is active.</summary>

@@ -18,6 +18,7 @@ public static class StartMenuScene
     public const string PictureTemplateName = "InterstitialAdButton";
     public const string LoadingBarName = "LoadingBar";
     public const string ProgressName = "LoadingProgress";
+    public const string SpinnerName = "StartMenuSpinner";
 
     /// <summary>Without a document the bar fills in <see cref="FillSeconds"/> seconds of game time.</summary>
     public const float FillSeconds = 4f;
@@ -33,6 +34,7 @@ public static class StartMenuScene
         var cam = new GameObject("Main Camera") { Tag = Tags.MainCamera };
         cam.AddComponent<Camera>().ClearColor = UiPalette.SkyBottom;
         cam.AddComponent<AudioListener>();
+        Spinner();
 
         if (customAds.instance is { IsAlive: true } panel)
         {
@@ -40,6 +42,19 @@ public static class StartMenuScene
             return;
         }
         BuildPanel();
+    }
+
+    /// <summary>
+    /// The scene's own spinner beside the bar. Its start also sets the time scale back to 1: the kit's exit
+    /// can bring the player here from a mission in slow motion, and the bar fills in game time.
+    /// </summary>
+    private static void Spinner()
+    {
+        var canvas = UiBuilder.Canvas("StartMenuCanvas", 51);
+        var ring = UiBuilder.Spinner(canvas.Transform, SpinnerName, UiBuilder.Bottom, new Vector2(-430f, 68f), 44f, UiPalette.Gold);
+        var spin = canvas.AddComponent<Barkhaven.Game.SpinnerScript>();
+        spin.circularSilder = ring;
+        spin.time = 1.2f;
     }
 
     /// <summary>Shows a surviving panel again with an empty bar; its strips are already built.</summary>

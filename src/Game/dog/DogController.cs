@@ -29,6 +29,8 @@ public class DogController : Behaviour
     public GameObject? Jumpbtn;
     public GameDialogs? gamesDialogs;
     public AudioClip? soundBark;
+    /// <summary>Where the barks sound, at full volume; without one, the "nguiCam" object's source.</summary>
+    public AudioSource? barkVoice;
     public Slider? Energy;
     public GameObject? Alert_text;
     public GameObject? Mission_failedmsg;
@@ -70,8 +72,9 @@ public class DogController : Behaviour
 
     private void Bark()
     {
-        var cam = GameObject.FindWithTag("nguiCam");
-        var source = cam?.GetComponent<AudioSource>();
+        // The "nguiCam" object's own source is the walking loop, which the joystick handler keeps at 0
+        // whenever the dog stands or runs; a bark through it would be silent, so it has a voice of its own.
+        var source = barkVoice ?? GameObject.FindWithTag("nguiCam")?.GetComponent<AudioSource>();
         if (source != null && soundBark != null) source.PlayOneShot(soundBark);
     }
 
