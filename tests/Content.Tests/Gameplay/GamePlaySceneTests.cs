@@ -20,7 +20,8 @@ public class GamePlaySceneTests(ITestOutputHelper output)
     {
         using var run = new GameplayRun(mission);
         output.WriteLine($"mission {mission}: scene built in {run.BuildSeconds * 1000:F0} ms, {GameObject.All.Count} objects");
-        run.Frames(2);
+        // The briefing types itself out, a letter a frame.
+        run.Frames(120);
 
         var briefing = GameplayRun.Named(GameplayNames.Briefing);
         Assert.True(briefing.ActiveInHierarchy);
@@ -140,7 +141,7 @@ public class GamePlaySceneTests(ITestOutputHelper output)
     private static readonly HashSet<string> MayBeEmpty =
     [
         "DogController.mySelf", "CharterScript.anim", "CharterScript.Targets", "CharterScript.temp", "CharacterMoving.self",
-        "DirectionalArroww.mySelf", "DirectionalArroww.target", "GameDialogs.outerr", "TimeController.zoomSprite",
+        "DirectionalArroww.mySelf", "DirectionalArroww.target", "GameDialogs.outerr", "UITextTypeWriterF.txt", "TimeController.zoomSprite",
         "CheckpointController.checkpointtxt", "CheckpointController.speedtxt", "CheckpointController.finish_ef", "CheckpointController.sucess_ef",
         "TrafficCarController.frdisks", "TrafficCarController.temp",
     ];
