@@ -18,11 +18,6 @@ public static class GamePlayScene
     /// <summary>The timer's own limit, which missions 10 to 14 keep (the others set theirs).</summary>
     public const float SceneTimeLimit = 90f;
 
-    /// <summary>The race, which does without the quarry pointer.</summary>
-    public const int RaceMission = 12;
-
-    /// <summary>From this mission on, mission setup leaves the player to the scene.</summary>
-    public const int SceneKeepsPlayerFrom = 10;
 
     /// <summary>
     /// Indexes of <see cref="Mission.showObjects"/>: the HUD; the pointer to the quarry; the joystick; the
@@ -170,7 +165,7 @@ public static class GamePlayScene
         mission.timecont = timerObject;
         // Missions 10 to 14 keep the player as the scene has it: the scene brings the dog and its controls
         // up with the confirm, first, so that the race's setup can then take the joystick away again.
-        if (m >= SceneKeepsPlayerFrom)
+        if (MissionTable.Row(m)?.Player == MissionPlayer.Scene)
             dialogs.Confirm.OnClick.AddListener(() => BringDogUp(dog, joystick, hud));
         dialogs.Confirm.OnClick.AddListener(mission.Game_Playy);
         dialogs.Confirm.OnClick.AddListener(mission.Okay);
@@ -183,7 +178,7 @@ public static class GamePlayScene
         gameDialogs.Dia_paused = dialogs.Paused;
         // Hidden while a dialog is up: the checkpoint arrow, and the quarry pointer (back on resume with the dog).
         // The race does without the pointer, so there the second entry, which resume brings back, is the HUD.
-        gameDialogs.objects_Hide = [checkpointArrow, m == RaceMission ? hud.Hud : pointer];
+        gameDialogs.objects_Hide = [checkpointArrow, MissionTable.Row(m)?.Race == true ? hud.Hud : pointer];
         gameDialogs.DogPanel = hud.DogPanel;
         gameDialogs.CarPanel = hud.CarPanel;
         gameDialogs.timecont = timerObject;
