@@ -1,2 +1,2 @@
-// Each window test starts Xvfb; xvfb-run -a can pick the same display twice when started at once.
+// Every window run draws through software GL on all cores: one at a time keeps each run's frame times near a player's.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

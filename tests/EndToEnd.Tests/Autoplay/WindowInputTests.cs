@@ -26,10 +26,20 @@ public class WindowInputTests
     {
         var dir = GameProcess.NewDataDir();
         var recording = Path.Combine(dir, "keys.txt");
-        var run = GameProcess.RunScriptUnderXvfb(dir,
-            $"dotnet \"$GAME_DLL\" --data-dir \"$GAME_DATA\" --offline --mission 0 --record '{recording}' --seconds 6 & pid=$!; " +
-            "wid=$(timeout 30 xdotool search --sync --onlyvisible --name '^Barkhaven$' | head -n 1); sleep 2; " +
-            "xdotool keydown --window \"$wid\" w; sleep 1; xdotool keyup --window \"$wid\" w; wait $pid");
+        // Pointer moves every 50 ms (nothing is pressed, so they change nothing) are the game's clock
+        // in the recording: the key goes down after 1.2 s and comes up 0.9 s after the game saw it go down.
+        var ticks = Path.Combine(dir, "ticks.txt");
+        File.WriteAllLines(ticks, Enumerable.Range(0, 161).Select(i => $"{i * 0.05:0.##} pointer 640 360"));
+        using var server = XvfbServer.Start(GameProcess.ScreenWidth, GameProcess.ScreenHeight);
+        using var game = LiveGame.Start(server, dir, ["--offline", "--mission", "0", "--input", ticks, "--record", recording, "--seconds", "8"]);
+        game.WaitForClock(1.2);
+        game.Xdotool("keydown", "--window", game.Window, "w");
+        game.WaitForRecorded("key W down");
+        double downAt = game.Recorded.Where(l => l.EndsWith(" key W down", StringComparison.Ordinal))
+            .Select(l => double.Parse(l.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture)).Single();
+        game.WaitForClock(downAt + 0.9);
+        game.Xdotool("keyup", "--window", game.Window, "w");
+        var run = game.WaitForExit();
         Assert.True(run.ExitCode == 4, run.Describe());
 
         var script = InputScript.Load(recording);

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Barkhaven.Content;
 using Barkhaven.EndToEnd.Tests.Window;
@@ -29,21 +27,19 @@ public class StartToBriefingTests
         var mission = Pixel(MissionSelectionScene.CardPosition(0));
         var shot = Path.Combine(dir, "briefing.png");
 
-        // Each click waits for the game's own log line of the scene it belongs to, so a slow machine
-        // only makes the run longer. F12 leaves a picture of each screen before its click.
-        var run = RunUnderXvfb(dir,
-            "log=\"$GAME_DATA/data/logs/barkhaven.log\"\n" +
-            "fail() { echo \"$1\" >&2; kill -TERM $pid; wait $pid; exit 1; }\n" +
-            "wait_for() { for i in $(seq 900); do grep -qF \"$1\" \"$log\" 2>/dev/null && return 0; sleep 0.1; done; fail \"never saw '$1' in the log\"; }\n" +
-            "snap() { xdotool keydown --window \"$wid\" F12; sleep 0.2; xdotool keyup --window \"$wid\" F12; sleep 0.5; }\n" +
-            "click() { xdotool mousemove --window \"$wid\" $1 $2; sleep 0.2; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; }\n" +
-            $"dotnet \"$GAME_DLL\" --offline --data-dir \"$GAME_DATA\" --screenshot '{shot}' & pid=$!\n" +
-            "wid=$(timeout 60 xdotool search --sync --onlyvisible --name '^Barkhaven$' | head -n 1)\n" +
-            "[ -n \"$wid\" ] || fail 'no window appeared'\n" +
-            $"wait_for 'open Level main0'; sleep 2; snap; click {play.X} {play.Y}\n" +
-            $"wait_for 'open Level mission S0'; sleep 2; snap; click {mission.X} {mission.Y}\n" +
-            "wait_for 'open Level GamePl0'; sleep 3\n" +
-            "kill -TERM $pid; wait $pid\n");
+        // Each step waits for the game's own log line of the scene it belongs to, or for the recording to
+        // show the key or button down, so a slow machine only makes the run longer. F12 leaves a picture
+        // of each screen before its click.
+        using var server = XvfbServer.Start(Width, Height);
+        using var game = LiveGame.Start(server, dir, ["--offline", "--screenshot", shot]);
+        game.WaitForLog("open Level main0");
+        Snap(game, 1);
+        game.Click(play.X, play.Y);
+        game.WaitForLog("open Level mission S0");
+        Snap(game, 2);
+        game.Click(mission.X, mission.Y);
+        game.WaitForLog("open Level GamePl0");
+        var run = game.Stop();
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Contains("starting in scene Startup", run.Output);
@@ -79,30 +75,9 @@ public class StartToBriefingTests
         Directory.Delete(dir, recursive: true);
     }
 
-    /// <summary>Runs a bash script under Xvfb on a 1280 × 720 screen, the window's own size.</summary>
-    private static GameRun RunUnderXvfb(string dataDir, string script)
+    private static void Snap(LiveGame game, int count)
     {
-        var start = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", string.Create(CultureInfo.InvariantCulture, $"-screen 0 {Width}x{Height}x24"), "bash", "-c", script })
-            start.ArgumentList.Add(a);
-        start.Environment["GAME_DLL"] = GameProcess.GameDll;
-        start.Environment["GAME_DATA"] = dataDir;
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("could not start xvfb-run");
-        p.StandardInput.Close();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(240)))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            return new GameRun(-1, stdout.Result, stderr.Result + "\n(killed after 240 s)", dataDir);
-        }
-        return new GameRun(p.ExitCode, stdout.Result, stderr.Result, dataDir);
+        game.PressKey("F12", "F12");
+        game.WaitForLog("Screenshot: 1280 x 720 written to", count);
     }
 }

@@ -2,12 +2,16 @@ using System.Diagnostics;
 
 namespace Barkhaven.EndToEnd.Tests.Window;
 
-/// <summary>Starts the real executable (Barkhaven.dll beside the tests) as a player would, under Xvfb when it opens a window.</summary>
+/// <summary>Starts the real executable (Barkhaven.dll beside the tests) as a player would, on a private X server when it opens a window.</summary>
 public static class GameProcess
 {
-    public const string Screen = "-screen 0 1920x1080x24";
+    /// <summary>The screen of a window run unless a test needs another.</summary>
+    public const int ScreenWidth = 1920, ScreenHeight = 1080;
 
-    public static bool HasXvfb => OnPath("xvfb-run");
+    /// <summary>Longer than any run takes on a machine several times slower than a quiet one: only a hang gets here.</summary>
+    public static readonly TimeSpan RunDeadline = TimeSpan.FromMinutes(5);
+
+    public static bool HasXvfb => OnPath("Xvfb") && OnPath("setsid");
     public static bool HasXdotool => OnPath("xdotool");
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Barkhaven.dll");
@@ -20,52 +24,30 @@ public static class GameProcess
         return dir;
     }
 
-    /// <summary>Runs the game in a window under Xvfb with the given arguments (plus --data-dir).</summary>
+    /// <summary>The game's own arguments: <paramref name="args"/> and the data folder.</summary>
+    public static List<string> GameArgs(string dataDir, IEnumerable<string> args) => [GameDll, .. args, "--data-dir", dataDir];
+
+    /// <summary>Runs the game in a window on a server of its own with the given arguments (plus --data-dir).</summary>
     public static GameRun RunWindowed(string dataDir, params string[] args)
     {
-        var all = new List<string> { "-a", "-s", Screen, "dotnet", GameDll };
-        all.AddRange(args);
-        all.Add("--data-dir");
-        all.Add(dataDir);
-        return Run("xvfb-run", all, dataDir);
+        using var x = XvfbServer.Start(ScreenWidth, ScreenHeight);
+        return Run(GameArgs(dataDir, args), dataDir, x);
     }
 
-    /// <summary>Runs a bash script under Xvfb; "$GAME_DLL" is the game and "$GAME_DATA" the data folder to give it.</summary>
-    public static GameRun RunScriptUnderXvfb(string dataDir, string script) =>
-        Run("xvfb-run", ["-a", "-s", Screen, "bash", "-c", script], dataDir,
-            new Dictionary<string, string> { ["GAME_DLL"] = GameDll, ["GAME_DATA"] = dataDir });
+    public static GameRun RunHeadless(string dataDir, params string[] args) => Run(GameArgs(dataDir, args), dataDir, null);
 
-    public static GameRun RunHeadless(string dataDir, params string[] args)
+    private static GameRun Run(List<string> args, string dataDir, XvfbServer? x)
     {
-        var all = new List<string> { GameDll };
-        all.AddRange(args);
-        all.Add("--data-dir");
-        all.Add(dataDir);
-        return Run("dotnet", all, dataDir);
-    }
-
-    private static GameRun Run(string file, IEnumerable<string> args, string dataDir, Dictionary<string, string>? environment = null)
-    {
-        var start = new ProcessStartInfo(file)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var (k, v) in environment ?? []) start.Environment[k] = v;
-        using var p = Process.Start(start) ?? throw new InvalidOperationException("could not start " + file);
+        var start = ProcessGroup.Info("dotnet", args);
+        if (x != null) start.Environment["DISPLAY"] = x.Display;
+        using var p = ProcessGroup.Start(start);
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            return new GameRun(-1, stdout.Result, stderr.Result + "\n(killed after 120 s)", dataDir);
-        }
-        return new GameRun(p.ExitCode, stdout.Result, stderr.Result, dataDir);
+        bool ended = p.WaitForExit(RunDeadline);
+        ProcessGroup.Kill(p);
+        var note = ended ? "" : $"\n(killed after {RunDeadline.TotalSeconds} s)";
+        return new GameRun(ended ? p.ExitCode : -1, stdout.Result, stderr.Result + note, dataDir);
     }
 
     private static bool OnPath(string tool) =>

@@ -3,9 +3,19 @@ namespace Barkhaven.EndToEnd.Tests.Window;
 /// <summary>What one run of the executable left behind.</summary>
 public sealed record GameRun(int ExitCode, string Output, string Error, string DataDir)
 {
-    public string LogFile => Path.Combine(DataDir, "data", "logs", "barkhaven.log");
+    public string LogFile => NewestLog(DataDir) ?? Path.Combine(DataDir, "data", "logs", "barkhaven.log");
 
-    public string Log => File.Exists(LogFile) ? File.ReadAllText(LogFile) : "";
+    public string Log => ReadLog(DataDir);
 
     public string Describe() => $"exit {ExitCode}\nstdout:\n{Output}\nstderr:\n{Error}\nlog:\n{Log}";
+
+    /// <summary>The text of the newest log file under the data folder, as far as it is written.</summary>
+    public static string ReadLog(string dataDir) => NewestLog(dataDir) is { } file ? LiveGame.ReadShared(file) : "";
+
+    private static string? NewestLog(string dataDir)
+    {
+        var logs = Path.Combine(dataDir, "data", "logs");
+        if (!Directory.Exists(logs)) return null;
+        return new DirectoryInfo(logs).GetFiles("*.log").OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault()?.FullName;
+    }
 }

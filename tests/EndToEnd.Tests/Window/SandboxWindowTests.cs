@@ -77,11 +77,12 @@ public class SandboxWindowTests(SandboxRunFixture sandbox) : IClassFixture<Sandb
     {
         var (x, y) = SandboxLayout.ButtonCentre(SandboxRunFixture.Width, SandboxRunFixture.Height);
         var dir = GameProcess.NewDataDir();
-        var run = GameProcess.RunScriptUnderXvfb(dir,
-            // A press and a release held apart, as a hand does: raylib sees button states once a frame.
-            "dotnet \"$GAME_DLL\" --data-dir \"$GAME_DATA\" --scene Sandbox --fps 60 --seconds 8 & pid=$!; " +
-            "wid=$(timeout 30 xdotool search --sync --onlyvisible --name '^Barkhaven$' | head -n 1); sleep 2; " +
-            $"xdotool mousemove --window \"$wid\" {x} {y}; sleep 0.3; xdotool mousedown 1; sleep 0.25; xdotool mouseup 1; wait $pid");
+        using var server = XvfbServer.Start(GameProcess.ScreenWidth, GameProcess.ScreenHeight);
+        using var game = LiveGame.Start(server, dir, ["--scene", "Sandbox", "--fps", "60"]);
+        game.WaitForFirstFrame();
+        game.Click(x, y);
+        game.WaitForLog("Sandbox button clicked");
+        var run = game.Stop();
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Contains("Sandbox button clicked (1)", run.Log);
         Directory.Delete(dir, recursive: true);

@@ -8,10 +8,12 @@ public class ScreenshotKeyTests
         var dir = GameProcess.NewDataDir();
         var cwd = Path.Combine(dir, "cwd");
         Directory.CreateDirectory(cwd);
-        var run = GameProcess.RunScriptUnderXvfb(dir,
-            $"cd '{cwd}'; dotnet \"$GAME_DLL\" --data-dir \"$GAME_DATA\" --scene Sandbox --seconds 4 & pid=$!; " +
-            "wid=$(timeout 30 xdotool search --sync --onlyvisible --name '^Barkhaven$' | head -n 1); sleep 1.5; " +
-            "xdotool keydown --window \"$wid\" F12; sleep 0.2; xdotool keyup --window \"$wid\" F12; wait $pid");
+        using var server = XvfbServer.Start(GameProcess.ScreenWidth, GameProcess.ScreenHeight);
+        using var game = LiveGame.Start(server, dir, ["--scene", "Sandbox"], workingDir: cwd);
+        game.WaitForFirstFrame();
+        game.PressKey("F12", "F12");
+        game.WaitForLog("Screenshot: 1280 x 720 written to");
+        var run = game.Stop();
         Assert.True(run.ExitCode == 0, run.Describe());
         var shots = Directory.GetFiles(Path.Combine(dir, "data", "screenshots"), "barkhaven-*.png");
         var shot = Assert.Single(shots);

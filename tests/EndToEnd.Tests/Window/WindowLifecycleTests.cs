@@ -16,13 +16,14 @@ public class WindowLifecycleTests
         Directory.Delete(dir, recursive: true);
     }
 
-    [XdotoolFact]
+    [XvfbFact]
     public void A_polite_kill_ends_the_run_cleanly_and_flushes_the_settings()
     {
         var dir = GameProcess.NewDataDir();
-        var run = GameProcess.RunScriptUnderXvfb(dir,
-            "dotnet \"$GAME_DLL\" --data-dir \"$GAME_DATA\" --scene Sandbox --fps 45 & pid=$!; " +
-            "timeout 30 xdotool search --sync --onlyvisible --name '^Barkhaven$' > /dev/null; sleep 1; kill -TERM $pid; wait $pid");
+        using var server = XvfbServer.Start(GameProcess.ScreenWidth, GameProcess.ScreenHeight);
+        using var game = LiveGame.Start(server, dir, ["--scene", "Sandbox", "--fps", "45"]);
+        game.WaitForFirstFrame();
+        var run = game.Stop();
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Contains("Window host: stopped on request", run.Log);
         Assert.Contains("WindowFpsCap", File.ReadAllText(Path.Combine(dir, "config", "settings.json")));

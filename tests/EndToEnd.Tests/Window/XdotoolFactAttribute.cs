@@ -6,6 +6,6 @@ public sealed class XdotoolFactAttribute : FactAttribute
     public XdotoolFactAttribute()
     {
         if (!GameProcess.HasXvfb || !GameProcess.HasXdotool)
-            Skip = "xvfb-run or xdotool is not installed (apt-get install xvfb xdotool); this window test needs both";
+            Skip = "Xvfb or xdotool is not installed (apt-get install xvfb xdotool); this window test needs both";
     }
 }
