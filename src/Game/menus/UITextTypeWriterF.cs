@@ -32,5 +32,7 @@ public class UITextTypeWriterF : Behaviour
             // Shorter than any frame: the next character follows on the next frame.
             yield return new WaitForSeconds(0.00125f);
         }
+        // The whole text is shown from here on: what waits to read it (a window test) goes by this line.
+        Debug.Log($"{Name}: text typed out");
     }
 }

@@ -39,6 +39,7 @@ public class StartToBriefingTests
         Snap(game, 2);
         game.Click(mission.X, mission.Y);
         game.WaitForLog("open Level GamePl0");
+        game.WaitForLog($"{GameplayNames.ObjectiveText}: text typed out");
         var run = game.Stop();
 
         Assert.True(run.ExitCode == 0, run.Describe());
