@@ -5,7 +5,8 @@ namespace Barkhaven.Ads;
 /// <summary>
 /// Cached promotion pictures in the persistent data folder. Names come from downloaded documents, so
 /// only their last path component is used; a write goes through a temporary file so that a crash never
-/// leaves a half-written picture under the real name. Failures are logged and reported, never thrown.
+/// leaves a half-written picture under the real name. Reads go through <see cref="WebRequest.GetCachedTexture"/>,
+/// off the main thread. Failures are logged and reported, never thrown.
 /// </summary>
 internal static class PictureCache
 {
@@ -13,23 +14,17 @@ internal static class PictureCache
     public static string? PathFor(string? name)
     {
         var path = DataFiles.PathInData(name);
-        if (path == null) Debug.LogError($"Picture cache name '{name}' is not a usable file name; the picture is not cached");
+        if (path == null) Debug.LogError($"Picture cache name '{LogText.Escape(name)}' is not a usable file name; the picture is not cached");
         return path;
     }
 
     public static bool Exists(string path) => File.Exists(path);
 
-    public static byte[]? Read(string path)
+    /// <summary>A cached picture that would not load: one line, and the file goes so the next look fetches it anew.</summary>
+    public static void DropBroken(string path, string? problem)
     {
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"Cached picture {path} could not be read: {e.Message}");
-            return null;
-        }
+        Debug.LogError($"Cached picture {path} is damaged ({problem}); deleted, fetching it again");
+        TryDelete(path);
     }
 
     public static bool Write(string path, byte[] bytes)

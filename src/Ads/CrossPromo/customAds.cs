@@ -134,7 +134,8 @@ public class customAds : Behaviour
 
     /// <summary>
     /// The entry's picture: downloaded when it is not cached, written to the cache as JPEG, then read back
-    /// from the cache. A cached picture that no longer decodes is fetched once more.
+    /// from the cache. Both the download and the read decode off the main thread. A cached picture that no
+    /// longer decodes counts as broken: it is deleted and fetched once more.
     /// </summary>
     private static IEnumerator LoadPicture(CrossPromoEntry entry, string path, StripText text, PictureLoad result)
     {
@@ -156,17 +157,17 @@ public class customAds : Behaviour
                 if (!PictureCache.Write(path, www.Texture.EncodeToJPG())) yield break;
             }
             Debug.Log(text.FromCache + Application.PersistentDataPath);
-            var texture = new Texture2D(8, 8) { Name = Path.GetFileName(path) };
-            var bytes = PictureCache.Read(path);
-            if (bytes != null && texture.LoadImage(bytes))
+            var cached = WebRequest.GetCachedTexture(path);
+            yield return cached;
+            if (cached.Texture is { } texture)
             {
+                texture.Name = Path.GetFileName(path);
                 result.Texture = texture;
                 yield break;
             }
             // A fresh download that would not read back is still good to show.
             if (downloaded) yield break;
-            Debug.LogError($"Cached picture {path} is damaged; fetching it again");
-            PictureCache.TryDelete(path);
+            PictureCache.DropBroken(path, cached.Error);
         }
     }
 

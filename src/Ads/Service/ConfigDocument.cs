@@ -39,12 +39,16 @@ internal static class ConfigDocument
         }
     }
 
-    /// <summary>The root's direct <c>IDs</c> children in document order (a snapshot, so readers may not disturb it).</summary>
-    public static List<XmlElement> IdsElements(XmlElement root)
+    /// <summary>
+    /// The root's direct <c>IDs</c> children in document order (a snapshot, so readers may not disturb it).
+    /// A document without any is read as empty, with one line, since nothing of it can take effect.
+    /// </summary>
+    public static List<XmlElement> IdsElements(XmlElement root, string what)
     {
         var list = new List<XmlElement>();
         foreach (XmlNode node in root.ChildNodes)
             if (node is XmlElement { Name: "IDs" } e) list.Add(e);
+        if (list.Count == 0) Debug.LogWarning($"{what} has no IDs element; none of its values are set");
         return list;
     }
 

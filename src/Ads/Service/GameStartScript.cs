@@ -46,11 +46,13 @@ public class GameStartScript : Behaviour, ORNNetworkHandlerDelegate
             StartCoroutine("userDetailsXmlPath1");
     }
 
-    /// <summary>The folder of the packaged copy: the publisher's own, else the streaming assets.</summary>
+    /// <summary>The folder of the packaged copy: the publisher's own (then web requests may read it too), else the streaming assets.</summary>
     private static string PackagedFolder()
     {
         var folder = PublisherSettings.Current.ConfigFolder;
-        return string.IsNullOrEmpty(folder) ? Application.StreamingAssetsPath : folder;
+        if (string.IsNullOrEmpty(folder)) return Application.StreamingAssetsPath;
+        Application.AddPackagedFolder(folder);
+        return folder;
     }
 
     public IEnumerator userDetailsXmlPath1()
@@ -88,19 +90,15 @@ public class GameStartScript : Behaviour, ORNNetworkHandlerDelegate
     {
         if (Path.GetFileName(xmlFile).Contains("meta", StringComparison.Ordinal)) yield break;
         var full = Path.GetFullPath(xmlFile);
-        yield return WebRequest.Get(full);
-        string text;
-        try
+        var www = WebRequest.Get(full);
+        yield return www;
+        // The request's own read is the file's text: it has the time-out and the size cap a plain reader lacks.
+        if (www.Error != null)
         {
-            using var reader = new StreamReader(full);
-            text = reader.ReadToEnd();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogError($"{What} {full} could not be read: {e.Message}");
+            Debug.LogError($"{What} {full} could not be read: {www.Error}");
             yield break;
         }
-        if (Decipher(text, full) is { } plain) temp_parsingxml(plain);
+        if (Decipher(www.Text, full) is { } plain) temp_parsingxml(plain);
     }
 
     /// <summary>The plain text, or null with an error line; the pass phrase never reaches the log.</summary>
@@ -140,7 +138,7 @@ public class GameStartScript : Behaviour, ORNNetworkHandlerDelegate
         if (xmlObj == null) return false;
         try
         {
-            foreach (var ids in ConfigDocument.IdsElements(xmlObj)) ReadIds(ids);
+            foreach (var ids in ConfigDocument.IdsElements(xmlObj, What)) ReadIds(ids);
         }
         catch (MissingConfigAttributeException e)
         {

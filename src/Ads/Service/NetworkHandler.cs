@@ -57,12 +57,14 @@ public class NetworkHandler
         if (www.Error != null)
         {
             UtilsOrnSdk.Log("WWW Error: " + www.Error);
+            LogFailure(www.Error);
             target.NetworkCallFailure(www.Error);
         }
         else if (www.Text.Contains("site-info", StringComparison.Ordinal))
         {
             // What a web host serves in place of a missing file.
             UtilsOrnSdk.Log("URL is: " + url);
+            LogFailure("No Ad File Found (the host served its \"site-info\" page)");
             target.NetworkCallFailure("No Ad File Found");
         }
         else
@@ -71,6 +73,10 @@ public class NetworkHandler
             target.NetworkCallSuccess(www.Text);
         }
     }
+
+    /// <summary>The kit's own lines depend on the debug switch; a failed fetch is always worth one line.</summary>
+    private void LogFailure(string reason) =>
+        Debug.LogWarning($"Network ad configuration {LogText.Escape(url)} not used: {reason}; reading the fallback");
 
     /// <summary>Waits frame by frame until an asynchronous engine operation is done.</summary>
     public IEnumerator UntilDone(AsyncOperation operation)

@@ -137,7 +137,7 @@ public static class QuorvaleAds
         if (xmlObj == null) return false;
         try
         {
-            foreach (var ids in ConfigDocument.IdsElements(xmlObj)) ReadIds(ids);
+            foreach (var ids in ConfigDocument.IdsElements(xmlObj, What)) ReadIds(ids);
         }
         catch (MissingConfigAttributeException e)
         {

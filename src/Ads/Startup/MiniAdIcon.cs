@@ -190,7 +190,7 @@ public abstract class MiniAdIcon<TSelf> : Behaviour where TSelf : MiniAdIcon<TSe
         yield return www;
         if (www.Error != null)
         {
-            Debug.Log($"Promotion icon {address} not downloaded: {www.Error}");
+            Debug.Log($"Promotion icon {LogText.Escape(address)} not downloaded: {www.Error}");
             yield break;
         }
         outcome.Succeeded = PictureCache.Write(path, www.Bytes);
@@ -239,30 +239,36 @@ public abstract class MiniAdIcon<TSelf> : Behaviour where TSelf : MiniAdIcon<TSe
 
     /// <summary>
     /// Draws picture 0 (main), 1 or 2 from its cache file, downloading it when it is missing or no longer
-    /// decodes; a picture that cannot be had hides the icon.
+    /// decodes (a broken cached copy is deleted); a picture that cannot be had hides the icon. Pictures are
+    /// read and decoded off the main thread.
     /// </summary>
     private IEnumerator ShowPicture(int which)
     {
         string name = getFileName(tempaddpackage);
         string file = which == 0 ? name + ".png" : $"{name}.{which}.png";
-        var texture = new Texture2D(512, 512) { Name = file };
         var path = DataFiles.PathInData(file);
-        bool loaded = false;
-        if (path != null && PictureCache.Exists(path) && PictureCache.Read(path) is { } bytes)
-            loaded = texture.LoadImage(bytes);
-        if (!loaded)
+        Texture2D? texture = null;
+        if (path != null && PictureCache.Exists(path))
+        {
+            var cached = WebRequest.GetCachedTexture(path);
+            yield return cached;
+            texture = cached.Texture;
+            if (texture == null) PictureCache.DropBroken(path, cached.Error);
+        }
+        if (texture == null)
         {
             var www = WebRequest.GetTexture(which == 0 ? url : IconAddress(file));
             yield return www;
-            if (www.Error != null)
+            if (www.Error != null || www.Texture == null)
             {
-                Debug.Log($"Promotion icon {www.Url} not shown: {www.Error}");
+                Debug.Log($"Promotion icon {LogText.Escape(www.Url)} not shown: {www.Error ?? "no picture"}");
                 GameObject.SetActive(false);
                 yield break;
             }
-            texture.LoadImage(www.Bytes);
+            texture = www.Texture;
             if (path != null) PictureCache.Write(path, www.Bytes);
         }
+        texture.Name = file;
         Draw(texture);
     }
 

@@ -14,5 +14,8 @@ public static class Application
 
     public static void OpenURL(string url) => A.OpenURL(url);
 
+    /// <summary>Lets web requests read files in <paramref name="folder"/> as they read the streaming assets.</summary>
+    public static void AddPackagedFolder(string folder) => Runtime.Current.Web.AddPackagedFolder(folder);
+
     public static void Quit() => A.Quit();
 }

@@ -28,6 +28,9 @@ public sealed class RuntimeOptions
     /// <summary>Largest body a web request accepts, in bytes.</summary>
     public long WebMaxBytes { get; init; } = 8L * 1024 * 1024;
 
+    /// <summary>Time a picture may take to decode before it is abandoned as broken.</summary>
+    public TimeSpan PictureDecodeBudget { get; init; } = Texture2D.DefaultDecodeBudget;
+
     /// <summary>The application identifier (names the packaged configuration and the fallback resource).</summary>
     public string Identifier { get; init; } = "com.barkhaven.policedog";
 

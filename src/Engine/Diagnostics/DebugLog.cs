@@ -65,7 +65,8 @@ public sealed class DebugLog : IDisposable
 
     public void Write(string line)
     {
-        line ??= "Null";
+        // Outside text may carry NULs and other control characters; only line breaks and tabs pass.
+        line = LogText.Printable(line ?? "Null");
         lock (gate)
         {
             lines.Add(line);

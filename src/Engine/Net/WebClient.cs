@@ -5,12 +5,16 @@ using System.Globalization;
 namespace Barkhaven.Engine;
 
 /// <summary>
-/// Web requests of one runtime. http and https go through one shared HttpClient on the thread pool,
-/// file:// addresses and absolute paths are read from disk there too; every fetch has a time-out
+/// Web requests of one runtime. http and https go through one shared HttpClient on the thread pool.
+/// Files are read only where the game keeps its own: file:// addresses and absolute paths inside the
+/// packaged folders (streaming assets and any folder added with <see cref="AddPackagedFolder"/>), and
+/// cached pictures inside the persistent data folder. Pictures come from web addresses or the cache only,
+/// since their addresses come from downloaded documents. Every fetch and file read has a time-out
 /// (<see cref="RuntimeOptions.WebTimeoutSeconds"/>) and a body cap (<see cref="RuntimeOptions.WebMaxBytes"/>,
-/// checked while the body streams in). Finished fetches wait in a queue until
+/// checked while the body streams in); pictures are decoded on the worker within
+/// <see cref="RuntimeOptions.PictureDecodeBudget"/>. Finished fetches wait in a queue until
 /// <see cref="DeliverCompleted"/>, which the frame loop calls first, so a request only turns done on the
-/// main thread at a frame start. Requests that cannot start (offline, unknown scheme, malformed address)
+/// main thread at a frame start. Requests that cannot start (offline, refused or malformed address)
 /// are done at once with their error.
 ///
 /// Tests pump requests with the runtime's own frames: loop <c>rt.Step(dt)</c> until <c>IsDone</c>,
@@ -20,7 +24,9 @@ public sealed class WebClient : IDisposable
 {
     private static readonly Lazy<HttpClient> SharedHttp = new(CreateHttpClient, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    private readonly Runtime runtime;
     private readonly RuntimeOptions options;
+    private readonly List<string> packagedFolders = new();
     private readonly ConcurrentQueue<(WebRequest request, WebOutcome outcome)> completed = new();
     private readonly CancellationTokenSource shutdown = new();
     private readonly object gate = new();
@@ -29,15 +35,26 @@ public sealed class WebClient : IDisposable
 
     internal WebClient(Runtime runtime, RuntimeOptions options)
     {
-        _ = runtime; // the hook signature the runtime uses; everything needed is in the options
+        this.runtime = runtime;
         this.options = options;
     }
 
     /// <summary>Requests started and not yet handed over (still fetching, or waiting for the next frame).</summary>
     public int Pending => Volatile.Read(ref pending);
 
+    /// <summary>Requests still fetching, reading or decoding on a worker (not yet waiting for a frame start).</summary>
+    public int Working => Math.Max(0, Pending - completed.Count);
+
     /// <summary>Fetches that have finished and wait for the next frame start.</summary>
     internal int ReadyToDeliver => completed.Count;
+
+    /// <summary>Lets file reads reach <paramref name="folder"/> too (a publisher's own copy of packaged documents).</summary>
+    public void AddPackagedFolder(string folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder)) return;
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        if (!packagedFolders.Contains(full)) packagedFolders.Add(full);
+    }
 
     internal WebRequest Send(string? url, bool wantsTexture)
     {
@@ -46,24 +63,59 @@ public sealed class WebClient : IDisposable
         if (string.IsNullOrWhiteSpace(url)) return FailNow(request, "No address given");
 
         // Absolute paths come first: on Unix "/x" would also parse as a file URI, which is the same thing.
-        if (Path.IsPathRooted(url)) return StartFile(request, url);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return FailNow(request, $"Malformed address: {url}");
+        if (Path.IsPathRooted(url))
+            return wantsTexture ? RefuseNonWeb(request, url) : StartPackagedFile(request, url, url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return FailNow(request, $"Malformed address: {LogText.Escape(url)}");
         switch (uri.Scheme)
         {
             case "http":
             case "https":
                 if (options.Offline) return FailNow(request, "Network unreachable");
                 return Start(request, token => FetchHttpAsync(uri, token));
-            case "file":
+            case "file" when !wantsTexture:
                 if (!string.IsNullOrEmpty(uri.Host) && !uri.IsLoopback)
-                    return FailNow(request, $"Unsupported file address (remote host): {url}");
-                return StartFile(request, uri.LocalPath);
+                    return FailNow(request, $"Unsupported file address (remote host): {LogText.Escape(url)}");
+                return StartPackagedFile(request, uri.LocalPath, url);
             default:
-                return FailNow(request, $"Unsupported address scheme '{uri.Scheme}': {url}");
+                return wantsTexture ? RefuseNonWeb(request, url) : FailNow(request, $"Unsupported address scheme '{uri.Scheme}': {LogText.Escape(url)}");
         }
     }
 
-    /// <summary>Hands finished fetches to their requests; pictures are decoded here, on the main thread.</summary>
+    /// <summary>A cached picture: a file directly in the persistent data folder, read and decoded off the main thread.</summary>
+    internal WebRequest SendCached(string? path)
+    {
+        var request = new WebRequest(path ?? "", wantsTexture: true);
+        if (disposed) return FailNow(request, "The runtime has shut down");
+        if (string.IsNullOrWhiteSpace(path) || !IsInside(path, runtime.App.PersistentDataPath))
+            return FailNow(request, $"Refused: {LogText.Escape(path)} is not in the picture cache");
+        return StartFile(request, path);
+    }
+
+    private static WebRequest RefuseNonWeb(WebRequest request, string url) =>
+        FailNow(request, $"Refused: pictures are fetched over http or https only, not from '{LogText.Escape(url)}'");
+
+    private WebRequest StartPackagedFile(WebRequest request, string path, string url)
+    {
+        if (IsInside(path, runtime.App.StreamingAssetsPath)) return StartFile(request, path);
+        foreach (var folder in packagedFolders)
+            if (IsInside(path, folder)) return StartFile(request, path);
+        return FailNow(request, $"Refused: {LogText.Escape(url)} is not one of the game's packaged files");
+    }
+
+    private static bool IsInside(string path, string folder)
+    {
+        try
+        {
+            var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
+            return Path.GetFullPath(path).StartsWith(root, OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Hands finished fetches to their requests; pictures arrive decoded, so this only wraps their pixels.</summary>
     internal void DeliverCompleted()
     {
         while (completed.TryDequeue(out var item))
@@ -71,20 +123,23 @@ public sealed class WebClient : IDisposable
             Interlocked.Decrement(ref pending);
             var (request, outcome) = item;
             Texture2D? texture = null;
-            if (request.WantsTexture && outcome.Error == null)
+            if (outcome.Picture is { Ok: true } picture)
             {
-                if (Texture2D.TryDecode(outcome.Body, out int w, out int h, out var rgba, out var problem))
-                {
-                    texture = new Texture2D(1, 1) { Name = TextureName(request.Url) };
-                    texture.SetPixels(w, h, rgba);
-                }
-                else
-                {
-                    outcome = outcome with { Error = "Broken picture: " + problem };
-                }
+                texture = new Texture2D(1, 1) { Name = TextureName(request.Url) };
+                texture.SetPixels(picture.Width, picture.Height, picture.Rgba);
             }
             request.Complete(outcome, texture);
         }
+    }
+
+    /// <summary>Runs on the worker: a texture request's body is decoded there, within the budget.</summary>
+    private WebOutcome DecodeIfPicture(WebRequest request, WebOutcome outcome)
+    {
+        if (!request.WantsTexture || outcome.Error != null) return outcome;
+        var picture = PictureDecoder.Decode(outcome.Body, Texture2D.MaxImageSize, options.PictureDecodeBudget);
+        return picture.Ok
+            ? outcome with { Picture = picture }
+            : outcome with { Error = "Broken picture: " + LogText.Escape(picture.Problem) };
     }
 
     private static WebRequest FailNow(WebRequest request, string error)
@@ -93,10 +148,27 @@ public sealed class WebClient : IDisposable
         return request;
     }
 
+    /// <summary>
+    /// Reads on a thread of its own with the web time-out: a file that blocks (a pipe, a stalled disk) ends
+    /// its request with an error and leaves only that thread waiting.
+    /// </summary>
     private WebRequest StartFile(WebRequest request, string path)
     {
         long max = options.WebMaxBytes;
-        return Start(request, token => Task.FromResult(ReadFile(path, max, token)));
+        double seconds = options.WebTimeoutSeconds;
+        return Start(request, async token =>
+        {
+            var read = Task.Factory.StartNew(() => ReadFile(path, max, token), token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            if (seconds <= 0) return await read.ConfigureAwait(false);
+            try
+            {
+                return await read.WaitAsync(TimeSpan.FromSeconds(seconds), token).ConfigureAwait(false);
+            }
+            catch (TimeoutException)
+            {
+                return WebOutcome.Failed($"Timed out after {seconds.ToString("0.###", CultureInfo.InvariantCulture)} s reading {LogText.Escape(path)}");
+            }
+        });
     }
 
     private WebRequest Start(WebRequest request, Func<CancellationToken, Task<WebOutcome>> work)
@@ -108,7 +180,7 @@ public sealed class WebClient : IDisposable
             WebOutcome outcome;
             try
             {
-                outcome = await work(token).ConfigureAwait(false);
+                outcome = DecodeIfPicture(request, await work(token).ConfigureAwait(false));
             }
             catch (Exception e)
             {
@@ -205,6 +277,8 @@ public sealed class WebClient : IDisposable
             var full = Path.GetFullPath(path);
             if (!File.Exists(full)) return WebOutcome.Failed($"File not found: {path}");
             using var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            // Pipes and terminals cannot seek; a packaged document or a cached picture always can.
+            if (!fs.CanSeek) return WebOutcome.Failed($"Not a regular file: {path}");
             // Length may be 0 for special files, so the cap is also enforced while reading.
             if (fs.CanSeek && fs.Length > max) return WebOutcome.Failed(TooLarge(max));
             using var body = new MemoryStream();

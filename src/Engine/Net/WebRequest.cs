@@ -20,8 +20,14 @@ public sealed class WebRequest : IWait
     /// <summary>Fetches the address; read <see cref="Text"/> or <see cref="Bytes"/> once done.</summary>
     public static WebRequest Get(string url) => Runtime.Current.Web.Send(url, wantsTexture: false);
 
-    /// <summary>Fetches a picture; once done <see cref="Texture"/> holds it (a broken picture is an error).</summary>
+    /// <summary>
+    /// Fetches a picture over http or https (any other address is refused) and decodes it off the main
+    /// thread; once done <see cref="Texture"/> holds it (a broken picture is an error).
+    /// </summary>
     public static WebRequest GetTexture(string url) => Runtime.Current.Web.Send(url, wantsTexture: true);
+
+    /// <summary>Reads and decodes a cached picture, a file directly in the persistent data folder, off the main thread.</summary>
+    public static WebRequest GetCachedTexture(string path) => Runtime.Current.Web.SendCached(path);
 
     public string Url { get; }
 

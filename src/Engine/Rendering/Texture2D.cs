@@ -1,6 +1,4 @@
-using StbImageSharp;
 using StbImageWriteSharp;
-using ReadComponents = StbImageSharp.ColorComponents;
 using WriteComponents = StbImageWriteSharp.ColorComponents;
 
 namespace Barkhaven.Engine;
@@ -56,56 +54,26 @@ public class Texture2D : EngineObject
     /// <summary>Largest width or height a decoded picture may have.</summary>
     public const int MaxImageSize = 4096;
 
+    /// <summary>Time a decode may take before it is abandoned, when no runtime says otherwise.</summary>
+    public static readonly TimeSpan DefaultDecodeBudget = TimeSpan.FromSeconds(2);
+
     /// <summary>
-    /// Decodes a PNG, JPEG, BMP, TGA or GIF picture into this texture, resizing it. Broken data or a
-    /// picture larger than <see cref="MaxImageSize"/> on a side is refused with one log line and leaves
-    /// the texture as it was.
+    /// Decodes a PNG or JPEG picture into this texture, resizing it, and waits for it (at most the
+    /// runtime's decode budget). Broken data, a picture larger than <see cref="MaxImageSize"/> on a side or
+    /// a decode over budget is refused with one log line and leaves the texture as it was. Scripts that
+    /// must not wait use <see cref="WebRequest.GetTexture"/> or <see cref="WebRequest.GetCachedTexture"/>.
     /// </summary>
     public bool LoadImage(byte[]? data)
     {
-        if (!TryDecode(data, out var width, out var height, out var rgba, out var problem))
+        var budget = Runtime.HasCurrent ? Runtime.Current.Options.PictureDecodeBudget : DefaultDecodeBudget;
+        var picture = PictureDecoder.Decode(data, MaxImageSize, budget);
+        if (!picture.Ok)
         {
-            Runtime.LogSafe($"Picture refused for texture '{Name}': {problem}");
+            Runtime.LogSafe($"Picture refused for texture '{LogText.Escape(Name)}': {LogText.Escape(picture.Problem)}");
             return false;
         }
-        SetPixels(width, height, rgba);
+        SetPixels(picture.Width, picture.Height, picture.Rgba);
         return true;
-    }
-
-    /// <summary>Decodes without logging, for callers that report the problem their own way.</summary>
-    internal static bool TryDecode(byte[]? data, out int width, out int height, out byte[] rgba, out string problem)
-    {
-        width = height = 0;
-        rgba = [];
-        if (data == null || data.Length == 0) { problem = "no data"; return false; }
-        try
-        {
-            // Read the header first so a hostile size is refused before anything is allocated for it.
-            var info = ImageInfo.FromStream(new MemoryStream(data, writable: false));
-            if (info == null) { problem = "not a picture"; return false; }
-            var (w, h) = (info.Value.Width, info.Value.Height);
-            if (w <= 0 || h <= 0) { problem = "picture has no pixels"; return false; }
-            if (w > MaxImageSize || h > MaxImageSize)
-            {
-                problem = $"picture of {w} x {h} is larger than {MaxImageSize} x {MaxImageSize}";
-                return false;
-            }
-            var image = ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
-            if (image?.Data == null || image.Data.Length != image.Width * image.Height * 4)
-            {
-                problem = "picture could not be decoded";
-                return false;
-            }
-            (width, height, rgba) = (image.Width, image.Height, image.Data);
-            problem = "";
-            return true;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // The decoder reports damaged data with assorted exception types; all of them mean a broken picture.
-            problem = "broken picture (" + e.Message + ")";
-            return false;
-        }
     }
 
     /// <summary>The pixels as a PNG file.</summary>

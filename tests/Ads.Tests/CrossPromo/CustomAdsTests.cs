@@ -162,7 +162,9 @@ public class CustomAdsTests : IDisposable
         File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(fx.DataDir).FullName, "red.jpg"), [1, 2, 3, 4, 5]);
         var panel = fx.Open();
         Assert.True(fx.RunUntil(() => panel.iconParameters.initialized));
-        Assert.Contains(fx.Log, l => l.Contains("is damaged; fetching it again"));
+        var line = Assert.Single(fx.Log, l => l.Contains("Cached picture"));
+        Assert.StartsWith($"Error: Cached picture {fx.CachePath("red.jpg")} is damaged (", line);
+        Assert.EndsWith("; deleted, fetching it again", line);
         Assert.True(Reddish(panel.iconParameters.iconAds[0].image!));
         Assert.True(IsJpeg(fx.CachePath("red.jpg")));
     }

@@ -23,7 +23,7 @@ public class MiniAdIconTests : IDisposable
         return (icon, image, close);
     }
 
-    private void RunFor(float seconds, float dt = 0.1f) => fx.Rt.RunSeconds(seconds, dt);
+    private void RunFor(float seconds, float dt = 0.1f) => fx.RunSeconds(seconds, dt);
 
     [Theory]
     [InlineData("https://icons.example/moreadicons/com.example.game", "com.example.game")]
@@ -50,8 +50,7 @@ public class MiniAdIconTests : IDisposable
         Assert.All(new[] { 0, 1, 2 }, i => Assert.True(fx.IsCached(Game, i)));
         Assert.Contains(fx.Requests, r => r.StartsWith($"GET /moreadicons/{Game}.1.png"));
 
-        fx.Rt.Step(1f / 60f);
-        fx.Rt.Step(1f / 60f);
+        fx.RunFrames(3);
         Assert.Equal(0, StartupFixture.Shown(image));
         Assert.Same(icon.tempaddsprite, image.Sprite);
         Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), image.Sprite!.Pivot);
@@ -68,9 +67,10 @@ public class MiniAdIconTests : IDisposable
         for (int i = 0; i < 3; i++) fx.Cache(Game, i);
         QuorvaleAds.arrpackages[0] = Game;
         var (_, image, _) = MakeIcon();
-        fx.Rt.Step(0.1f); // start and fetch the entry
+        fx.Step(0.1f); // start and fetch the entry
         Time.TimeScale = 0f;
-        fx.Rt.Step(0.1f); // take it: everything is cached, so the cycle starts at once
+        fx.Step(0.1f); // take it: everything is cached, so the cycle starts at once
+        fx.Step(0.1f); // its picture, read off the main thread, arrives at the next frame start
         Assert.Equal(0, StartupFixture.Shown(image));
 
         // Each turn: main 5.5 s, first 4.0 s, second 2.5 s; sample the middle of each.
@@ -99,7 +99,7 @@ public class MiniAdIconTests : IDisposable
         fx.Rt.RunFrames(2);
         Assert.True(MiniADdIcon_script.checkall);
         Assert.False(MiniADdIcon_script.icon1ok);
-        Assert.Equal(0, StartupFixture.Shown(image));
+        Assert.True(fx.RunUntil(() => StartupFixture.Shown(image) == 0));
 
         Assert.True(fx.RunUntil(() => MiniADdIcon_script.icon2ok));
         RunFor(8f);
@@ -163,7 +163,7 @@ public class MiniAdIconTests : IDisposable
         go.AddComponent<MiniADdIcon3_script>();
         go.AddComponent<MiniADdIcon4_script>();
         go.AddComponent<MiniADdIcon5_script>();
-        fx.Rt.RunFrames(2);
+        fx.RunFrames(2);
         Assert.Equal(names.Select(n => "market://details?id=" + n),
             [MiniADdIcon_script.miniicon_url, MiniADdIcon2_script.miniicon_url, MiniADdIcon3_script.miniicon_url,
              MiniADdIcon4_script.miniicon_url, MiniADdIcon5_script.miniicon_url]);
@@ -174,7 +174,7 @@ public class MiniAdIconTests : IDisposable
     {
         var (icon, _, _) = MakeIcon();
         icon.Transform.Position = new System.Numerics.Vector3(10f, 5f, 3f);
-        fx.Rt.Step(0.1f);
+        fx.Step(0.1f);
         icon.setback();
         Assert.Equal(new System.Numerics.Vector3(6f, 5f, 0f), icon.Transform.Position);
         icon.setforth();

@@ -87,6 +87,27 @@ internal sealed class StartupFixture : IDisposable
         return -2;
     }
 
+    /// <summary>
+    /// One frame once the fetches and picture reads already started have finished on their workers, as the
+    /// real time of a frame would let them; keeps frame-counted tests independent of the machine's speed.
+    /// </summary>
+    public void Step(float dt = 1f / 60f)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Rt.Web.Working > 0 && clock.Elapsed.TotalSeconds < 10) Thread.Sleep(1);
+        Rt.Step(dt);
+    }
+
+    public void RunFrames(int frames, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    public void RunSeconds(float seconds, float dt = 1f / 60f)
+    {
+        RunFrames((int)Math.Ceiling(seconds / dt - 1e-6), dt);
+    }
+
     public bool RunUntil(Func<bool> done, double seconds = 10)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -14,10 +14,13 @@ public class CrossPromoStripTests
         string folder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "barkhaven-promo-" + Guid.NewGuid().ToString("N"))).FullName;
         try
         {
+            // Pictures come over http only, so the publisher's files are served from 127.0.0.1.
+            using var server = new Barkhaven.Tools.PublisherServer(folder);
+            server.Start();
             var picture = new Texture2D(64, 64);
             picture.Fill(new Color(0.2f, 0.6f, 0.9f));
-            string png = Path.Combine(folder, "shot.png");
-            File.WriteAllBytes(png, picture.EncodeToPNG());
+            File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(Path.Combine(folder, "pics")).FullName, "shot.png"), picture.EncodeToPNG());
+            string png = server.Url("pics/shot.png");
             object Entry(string name) => new { image = png, filename = name + ".jpg", link = "https://store.barkhaven.example/" + name };
             var doc = new
             {
@@ -25,12 +28,11 @@ public class CrossPromoStripTests
                 buttons = new[] { Entry("icon-a"), Entry("icon-b"), Entry("icon-c") },
                 interstitial = new[] { Entry("big-a"), Entry("big-b") },
             };
-            string docPath = Path.Combine(folder, "cpadspath.json");
-            File.WriteAllText(docPath, JsonSerializer.Serialize(doc));
+            File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(folder, "cp_ads")).FullName, "cpadspath.json"), JsonSerializer.Serialize(doc));
 
             run.Load(SceneNames.StartMenu);
             var panel = customAds.instance!;
-            panel.url = docPath;
+            panel.url = server.Url("cp_ads/cpadspath.json?dl=1");
             var icons = panel.iconParameters;
             var pictures = panel.interstitialParameters;
             RunUntilReal(run, () => icons.initialized && pictures.initialized, seconds: 15);

@@ -135,12 +135,12 @@ public class WebRequestTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Files_are_read_by_file_address_and_by_absolute_path_even_offline(bool asFileUri)
+    public void Packaged_files_are_read_by_file_address_and_by_absolute_path_even_offline(bool asFileUri)
     {
         using var dir = new TempFolder();
         var path = dir.File("com.barkhaven.policedog v2.xml");
         File.WriteAllText(path, "packaged");
-        using var rt = Runtime.Create(new RuntimeOptions { Offline = true });
+        using var rt = Runtime.Create(new RuntimeOptions { Offline = true, StreamingAssetsDir = dir.Path });
         var request = WebRequest.Get(asFileUri ? new Uri(path).AbsoluteUri : path);
         Pump.UntilDone(rt, request);
         Assert.Null(request.Error);
@@ -149,6 +149,103 @@ public class WebRequestTests
         var missing = WebRequest.Get(dir.File("absent.xml"));
         Pump.UntilDone(rt, missing);
         Assert.Equal("File not found: " + dir.File("absent.xml"), missing.Error);
+    }
+
+    [Fact]
+    public void An_added_packaged_folder_is_readable_too()
+    {
+        using var assets = new TempFolder();
+        using var publisher = new TempFolder();
+        File.WriteAllText(publisher.File("cfg.xml"), "publisher's copy");
+        using var rt = Runtime.Create(new RuntimeOptions { StreamingAssetsDir = assets.Path });
+        Assert.StartsWith("Refused", Fetched(rt, WebRequest.Get(publisher.File("cfg.xml"))).Error);
+        Application.AddPackagedFolder(publisher.Path);
+        Assert.Equal("publisher's copy", Fetched(rt, WebRequest.Get(publisher.File("cfg.xml"))).Text);
+    }
+
+    /// <summary>Addresses a downloaded document could name that must never reach the disk.</summary>
+    public static TheoryData<string, bool> HostileAddresses() => new()
+    {
+        { "/etc/passwd", false },
+        { "file:///etc/passwd", false },
+        { "file://localhost/etc/hostname", false },
+        { "{assets}/../outside.txt", false },
+        { "{data}/secret.txt", false },
+        { "/etc/passwd", true },
+        { "file:///etc/passwd", true },
+        { "{assets}/pic.png", true },
+        { "{data}/pic.png", true },
+        { "data:image/png;base64,iVBORw0KGgo=", true },
+        { "ftp://127.0.0.1/pic.png", true },
+        { "javascript:alert(1)", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileAddresses))]
+    public void Files_outside_the_packaged_folders_and_pictures_not_on_the_web_are_refused(string address, bool picture)
+    {
+        using var assets = new TempFolder();
+        using var data = new TempFolder();
+        File.WriteAllText(data.File("secret.txt"), "secret");
+        File.WriteAllBytes(data.File("pic.png"), new Texture2D(2, 2).EncodeToPNG());
+        File.WriteAllBytes(assets.File("pic.png"), new Texture2D(2, 2).EncodeToPNG());
+        using var rt = Runtime.Create(new RuntimeOptions { StreamingAssetsDir = assets.Path, DataDir = data.Path });
+        var url = address.Replace("{assets}", assets.Path).Replace("{data}", data.Path);
+        var request = Fetched(rt, picture ? WebRequest.GetTexture(url) : WebRequest.Get(url));
+        Assert.NotNull(request.Error);
+        Assert.True(request.Error.StartsWith("Refused") || request.Error.StartsWith("Unsupported"), request.Error);
+        Assert.Empty(request.Bytes);
+        Assert.Null(request.Texture);
+    }
+
+    [Fact]
+    public void Cached_pictures_are_read_from_the_data_folder_only()
+    {
+        using var data = new TempFolder();
+        using var other = new TempFolder();
+        var png = new Texture2D(3, 2).EncodeToPNG();
+        File.WriteAllBytes(data.File("icon.png"), png);
+        File.WriteAllBytes(other.File("icon.png"), png);
+        using var rt = Runtime.Create(new RuntimeOptions { DataDir = data.Path });
+
+        var cached = Fetched(rt, WebRequest.GetCachedTexture(data.File("icon.png")));
+        Assert.Null(cached.Error);
+        Assert.Equal((3, 2), (cached.Texture!.Width, cached.Texture.Height));
+
+        foreach (var outside in new[] { other.File("icon.png"), data.File("../" + Path.GetFileName(other.Path) + "/icon.png"), "/etc/passwd" })
+            Assert.StartsWith("Refused", Fetched(rt, WebRequest.GetCachedTexture(outside)).Error);
+    }
+
+    [Fact]
+    public void A_file_that_never_answers_ends_its_request_at_the_time_out()
+    {
+        using var data = new TempFolder();
+        var fifo = data.File("stuck.png");
+        try
+        {
+            using var mk = Process.Start(new ProcessStartInfo("mkfifo", [fifo]) { RedirectStandardError = true });
+            mk!.WaitForExit();
+            if (mk.ExitCode != 0) return; // no named pipes here
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return;
+        }
+        using var rt = Runtime.Create(new RuntimeOptions { DataDir = data.Path, WebTimeoutSeconds = 0.5 });
+        var clock = Stopwatch.StartNew();
+        var request = Fetched(rt, WebRequest.GetCachedTexture(fifo));
+        Assert.StartsWith("Timed out after 0.5 s reading", request.Error);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.4, 5);
+        // A writer lets the abandoned reader's open return, so its thread ends with the test.
+        var release = new Thread(() => { using var writer = new FileStream(fifo, FileMode.Open, FileAccess.Write); }) { IsBackground = true };
+        release.Start();
+        release.Join(TimeSpan.FromSeconds(2));
+    }
+
+    private static WebRequest Fetched(Runtime rt, WebRequest request)
+    {
+        Pump.UntilDone(rt, request);
+        return request;
     }
 
     [Fact]
