@@ -43,8 +43,60 @@ public class SoundBankTests
             peak = MathF.Max(peak, MathF.Abs(x));
             sum += x;
         }
-        Assert.True(peak > 0.5f && peak <= 1f, $"{name} peaks at {peak}");
+        // Levelled by loudness, a bed like the siren peaks far lower than a bark; none is near silent.
+        Assert.True(peak > 0.1f && peak <= 1f, $"{name} peaks at {peak}");
         Assert.InRange(sum / clip.Samples.Length, -0.005, 0.005);
+    }
+
+    // One-shots about -16 LUFS over their loudest stretch, loops about -20 and music about -18 over
+    // their length, every one under -1 dBTP.
+    [Theory]
+    [InlineData(SoundNames.Bark1, -16.0)]
+    [InlineData(SoundNames.Bark2, -16.0)]
+    [InlineData(SoundNames.Bark3, -16.0)]
+    [InlineData(SoundNames.Eating, -16.0)]
+    [InlineData(SoundNames.Win, -16.0)]
+    [InlineData(SoundNames.Fail, -16.0)]
+    [InlineData(SoundNames.Checkpoint, -16.0)]
+    [InlineData(SoundNames.TypeClick, -16.0)]
+    [InlineData(SoundNames.ButtonClick, -16.0)]
+    [InlineData(SoundNames.Death, -16.0)]
+    [InlineData(SoundNames.Horse, -16.0)]
+    [InlineData(SoundNames.Wolf, -16.0)]
+    [InlineData(SoundNames.DogWalk, -20.0)]
+    [InlineData(SoundNames.DogRun, -20.0)]
+    [InlineData(SoundNames.Engine, -20.0)]
+    [InlineData(SoundNames.Siren, -20.0)]
+    [InlineData(SoundNames.MenuTune, -18.0)]
+    [InlineData(SoundNames.GameplayTune, -18.0)]
+    public void EveryClipIsLevelledByLoudnessUnderTheCeiling(string name, double target)
+    {
+        var clip = Bank.Get(name);
+        bool oneShot = target == -16.0;
+        double lufs = oneShot ? Loudness.MaxWindow(clip.Samples, clip.Frequency) : Loudness.Integrated(clip.Samples, clip.Frequency);
+        Assert.InRange(lufs, target - 2.0, target + 2.0);
+        Assert.True(Loudness.TruePeak(clip.Samples) <= -0.95, $"{name} reaches {Loudness.TruePeak(clip.Samples):F2} dBTP");
+    }
+
+    [Fact]
+    public void TheChaseTuneKeepsItsBassWhereSpeakersCanPlayIt()
+    {
+        // Four on the floor and a galloping bass once put most of the tune's energy under 150 Hz.
+        double low = Loudness.EnergyBelow(Bank.Get(SoundNames.GameplayTune).Samples, SoundBank.SampleRate, 150f);
+        Assert.True(low < 0.45, $"{low:P0} of the gameplay tune's energy is under 150 Hz");
+    }
+
+    [Fact]
+    public void BellsAndKicksDieAwayInsteadOfStopping()
+    {
+        const int r = SoundBank.SampleRate;
+        var rng = new SynthRandom(1);
+        foreach (var (what, x) in new[] { ("bell", Instruments.Bell(r, 81, 0.5f, 1f)), ("kick", Drums.Kick(r, rng)) })
+        {
+            float peak = x.Max(MathF.Abs);
+            float tail = x[^Dsp.Samples(0.005f, r)..].Max(MathF.Abs);
+            Assert.True(tail < peak * 0.01f, $"the {what} still sounds at {tail / peak:P1} of its peak when it ends");
+        }
     }
 
     [Fact]

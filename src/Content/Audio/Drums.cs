@@ -5,8 +5,9 @@ namespace Barkhaven.Content;
 /// <summary>A small synthesized kit. Each hit is rendered once per tune and mixed in as often as it plays.</summary>
 internal static class Drums
 {
+    /// <summary>A kick: a sine falling onto <paramref name="bodyHz"/> that dies away over <paramref name="tau"/> seconds.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Kick(int rate, SynthRandom rng)
+    public static float[] Kick(int rate, SynthRandom rng, float bodyHz = 48f, float tau = 0.16f)
     {
         int n = Dsp.Samples(0.4f, rate);
         var output = new float[n];
@@ -15,13 +16,15 @@ internal static class Drums
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / rate;
-            float f = 48f + 130f * Dsp.Decay(t, 0.028f);
+            float f = bodyHz + 130f * Dsp.Decay(t, 0.028f);
             p += f / rate;
-            float body = Wave.Sine(p) * Dsp.AttackDecay(t, 0.001f, 0.16f);
+            float body = Wave.Sine(p) * Dsp.AttackDecay(t, 0.001f, tau);
             // The beater's snap, over half a millisecond rather than in one sample: a one-sample edge is a click.
             float snap = click.LowPass(rng.Bipolar()) * Dsp.AttackDecay(t, 0.0005f, 0.004f) * 0.5f;
             output[i] = Dsp.SoftClip(body * 1.2f + snap, 1.5f);
         }
+        // The body is still at a tenth of its level at the end; fade it rather than cut it.
+        Dsp.FadeOut(output, Dsp.Samples(0.12f, rate));
         return output;
     }
 

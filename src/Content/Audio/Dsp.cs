@@ -91,6 +91,16 @@ internal static class Dsp
         for (int i = 0; i < buffer.Length; i++) buffer[i] *= g;
     }
 
+    /// <summary>Brings the last <paramref name="length"/> samples smoothly down to silence (a raised-cosine fade).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void FadeOut(float[] buffer, int length)
+    {
+        int n = Math.Min(buffer.Length, Math.Max(1, length));
+        int start = buffer.Length - n;
+        for (int i = 0; i < n; i++)
+            buffer[start + i] *= 0.5f + 0.5f * MathF.Cos(MathF.PI * (i + 1) / n);
+    }
+
     /// <summary>
     /// Finishes a one-shot: blocks DC (thuds leave some), removes what is left of the mean, ramps the
     /// ends so that starting or cutting it never clicks, and sets the peak.

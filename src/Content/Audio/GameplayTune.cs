@@ -42,7 +42,8 @@ internal static class GameplayTune
     {
         var track = new MusicTrack(rate, 150f, Chords.Length, seed: 501);
         var rng = new SynthRandom(502);
-        float[] kick = Drums.Kick(rate, rng), snare = Drums.Snare(rate, rng), clap = Drums.Clap(rate, rng);
+        // A short, higher kick: four on the floor at 150 a minute would otherwise be most of the tune's energy.
+        float[] kick = Drums.Kick(rate, rng, bodyHz: 62f, tau: 0.08f), snare = Drums.Snare(rate, rng), clap = Drums.Clap(rate, rng);
         float[] hat = Drums.Hat(rate, rng, open: false), openHat = Drums.Hat(rate, rng, open: true);
         float[] crash = Drums.Crash(rate, rng);
         float[][] toms = { Drums.Tom(rate, rng, 220f), Drums.Tom(rate, rng, 165f), Drums.Tom(rate, rng, 120f) };
@@ -55,15 +56,16 @@ internal static class GameplayTune
             string chord = Chords[bar];
             track.Line(Instruments.ChaseLead, Melody[bar], bar, 1, 0.7f, 0.9f, second ? 0.36f : 0.32f, 0.22f);
 
-            // The gallop: a long and two short on every beat, the octave on the off beats.
-            int root = Harmony.Bass(chord, 33);
+            // The gallop: a long and two short on every beat, the octave on the off beats. It sits an
+            // octave above the sub range and under the lead, so laptop speakers still carry it.
+            int root = Harmony.Bass(chord, 40);
             for (int beat = 0; beat < 4; beat++)
             {
                 int s = s0 + beat * 4;
                 int note = beat % 2 == 1 ? root + 12 : root;
-                track.Note(Instruments.Bass, note, s, 2, 0.75f, 1f, 0.5f, 0f);
-                track.Note(Instruments.Bass, note, s + 2, 1, 0.7f, 0.7f, 0.5f, 0f);
-                track.Note(Instruments.Bass, note, s + 3, 1, 0.7f, 0.75f, 0.5f, 0f);
+                track.Note(Instruments.Bass, note, s, 2, 0.75f, 1f, 0.3f, 0f);
+                track.Note(Instruments.Bass, note, s + 2, 1, 0.7f, 0.7f, 0.3f, 0f);
+                track.Note(Instruments.Bass, note, s + 3, 1, 0.7f, 0.75f, 0.3f, 0f);
             }
 
             int[] tones = Harmony.Voicing(chord, 64);
@@ -79,7 +81,7 @@ internal static class GameplayTune
             for (int beat = 0; beat < 4; beat++)
             {
                 int s = s0 + beat * 4;
-                track.Hit(kick, s, 0.85f, 0f);
+                track.Hit(kick, s, 0.6f, 0f);
                 if (beat == 1 || beat == 3)
                 {
                     track.Hit(snare, s, 0.5f, 0.2f);

@@ -188,6 +188,9 @@ internal static class Instruments
                 if (i >= attack) level = Dsp.Flush(level * decay);
             }
         }
+        // The strike is still ringing at a quarter of its level when the note's time is up: let it die
+        // away over the last third instead of stopping dead (which ticks).
+        Dsp.FadeOut(output, n / 3);
         return output;
     }
 

@@ -4,15 +4,16 @@ using Barkhaven.Engine;
 namespace Barkhaven.Content;
 
 /// <summary>
-/// Every sound and tune of the game, synthesized in code: mono, 22,050 Hz, peak at <see cref="Peak"/>.
-/// Each clip is made the first time it is asked for and kept; <see cref="Shared"/> is the one the game
-/// uses. Output is the same on every run: all noise is seeded per clip.
+/// Every sound and tune of the game, synthesized in code: mono, 22,050 Hz, each brought to the loudness
+/// of its kind (<see cref="SoundLevels"/>). Each clip is made the first time it is asked for and kept;
+/// <see cref="Shared"/> is the one the game uses. Output is the same on every run: all noise is seeded
+/// per clip.
 /// </summary>
 public sealed class SoundBank
 {
     public const int SampleRate = 22050;
 
-    /// <summary>Every clip is scaled so its loudest sample is this.</summary>
+    /// <summary>The recipes finish every clip at this sample peak; levelling by loudness comes after.</summary>
     public const float Peak = 0.9f;
 
     private static readonly Lazy<SoundBank> shared = new(() => new SoundBank());
@@ -86,7 +87,7 @@ public sealed class SoundBank
     }
 
     private void Add(string name, Func<float[]> synthesize) =>
-        clips[name] = new Lazy<AudioClip>(() => AudioClip.Create(name, synthesize(), 1, SampleRate));
+        clips[name] = new Lazy<AudioClip>(() => AudioClip.Create(name, SoundLevels.Level(name, synthesize(), SampleRate), 1, SampleRate));
 
     private static void Log(string line)
     {

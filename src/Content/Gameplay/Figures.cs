@@ -92,6 +92,7 @@ internal static class Figures
         ClipPlayer(horse, clips, ClipNames.Run);
         StateAnimator(horse, clips, ClipNames.Run).Enabled = false;
         Quarry(horse, new Vector3(2.6f, 2.8f, 3.6f));
+        CreatureCall.AddTo(horse, SoundNames.Horse, 6f, 10f);
         return horse;
     }
 
@@ -102,6 +103,7 @@ internal static class Figures
         wolf.Name = "Wolf";
         ClipPlayer(wolf, WolfClips.Create(), ClipNames.WolfAttack);
         Quarry(wolf, new Vector3(2.4f, 1.8f, 2.8f));
+        CreatureCall.AddTo(wolf, SoundNames.Wolf, 7f, 12f);
         return wolf;
     }
 
@@ -114,6 +116,7 @@ internal static class Figures
         ClipPlayer(wolf, clips, null);
         StateAnimator(wolf, clips, ClipNames.Idle);
         Quarry(wolf, new Vector3(2.4f, 1.8f, 2.8f));
+        CreatureCall.AddTo(wolf, SoundNames.Wolf, 7f, 12f);
         return wolf;
     }
 

@@ -17,6 +17,7 @@ internal static class Vehicles
         var car = Drivable("PoliceCar", CarTuning.PoliceCar, PoliceCarModel.Build());
         car.Tag = Tags.Player;
         car.AddComponent<SirenFlasher>();
+        VehicleAudio.AddTo(car, withSiren: true);
         return car;
     }
 
@@ -24,6 +25,7 @@ internal static class Vehicles
     {
         var truck = Drivable("Truck", CarTuning.Truck, TruckModel.Build());
         truck.Tag = Tags.Player;
+        VehicleAudio.AddTo(truck, withSiren: false);
         return truck;
     }
 

@@ -71,7 +71,8 @@ public static class StartupScene
         var source = music.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.SpatialBlend = 0f;
-        source.Volume = 0.6f;
+        // The gameplay tune is played at 0.2; the menu tune, levelled alike, is played as loud.
+        source.Volume = 0.2f;
         var forever = music.AddComponent<Forever>();
         forever.mainMenuClip = SoundBank.Shared.Get(SoundNames.MenuTune);
         forever.gamePlayClip = SoundBank.Shared.Get(SoundNames.GameplayTune);

@@ -130,6 +130,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             if (oneShots[i].Source == source) RemoveShot(i);
     }
 
+    public void SetPitch(AudioSource source, float pitch)
+    {
+        if (voices.TryGetValue(source, out var v)) Raylib.SetMusicPitch(v.Music, pitch);
+    }
+
     public void SetVolume(AudioSource? source, float volume)
     {
         if (source == null)

@@ -48,11 +48,17 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Playback rate: 1 as recorded, 2 an octave up (and twice as short); -3 to 3.</summary>
+    /// <summary>Playback rate: 1 as recorded, 2 an octave up (and twice as short); -3 to 3. A playing clip follows at once; one-shots keep the rate they started with.</summary>
     public float Pitch
     {
         get => pitch;
-        set => pitch = float.IsFinite(value) ? Math.Clamp(value, -3f, 3f) : 1f;
+        set
+        {
+            float p = float.IsFinite(value) ? Math.Clamp(value, -3f, 3f) : 1f;
+            if (p == pitch) return;
+            pitch = p;
+            if (owner != null && playing) System.PitchChanged(this);
+        }
     }
 
     public bool Mute

@@ -114,6 +114,9 @@ public sealed class AudioSystem : IDisposable
         Call(b => b.SetVolume(s, s.EffectiveVolume), "SetVolume");
     }
 
+    // Not recorded: a revving engine would push everything else out of the record.
+    internal void PitchChanged(AudioSource s) => Call(b => b.SetPitch(s, s.Pitch), "SetPitch");
+
     internal void PausedSource(AudioSource s, bool value)
     {
         Record(s.GameObject.Name, s.Clip?.Name ?? "", value ? AudioEventKind.Pause : AudioEventKind.Resume, s.EffectiveVolume);

@@ -18,6 +18,9 @@ public interface IAudioBackend : IDisposable
     /// <summary>The source's volume (mute included), or with a null source the master volume.</summary>
     void SetVolume(AudioSource? source, float volume);
 
+    /// <summary>The playback rate of the source's clip, changed while it plays (an engine revving).</summary>
+    void SetPitch(AudioSource source, float pitch);
+
     /// <summary>Pauses or resumes one source, or with a null source everything (the global pause).</summary>
     void SetPaused(AudioSource? source, bool paused);
 

@@ -175,8 +175,24 @@ public class AudioTests
         public void Stop(AudioSource source) => Calls.Add("Stop");
         public void SetVolume(AudioSource? source, float volume) => Calls.Add($"Volume {(source == null ? "master" : source.Name)} {volume}");
         public void SetPaused(AudioSource? source, bool paused) => Calls.Add($"Paused {paused}");
+        public void SetPitch(AudioSource source, float pitch) => Calls.Add($"Pitch {pitch}");
         public void Update() => Calls.Add("Update");
         public void Dispose() => Calls.Add("Dispose");
+    }
+
+    [Fact]
+    public void A_playing_clip_follows_its_pitch_and_a_silent_one_keeps_it_for_its_next_play()
+    {
+        using var rt = Runtime.Create();
+        var src = Source("engine", Tone("Engine", 1));
+        var backend = new RecordingBackend();
+        rt.Audio.Backend = backend;
+        src.Pitch = 1.2f;
+        Assert.DoesNotContain(backend.Calls, c => c.StartsWith("Pitch"));
+        src.Play();
+        src.Pitch = 1.5f;
+        src.Pitch = 1.5f;
+        Assert.Equal(["Pitch 1.5"], backend.Calls.Where(c => c.StartsWith("Pitch")));
     }
 
     [Fact]
