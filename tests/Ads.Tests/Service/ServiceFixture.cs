@@ -66,15 +66,14 @@ internal sealed class ServiceFixture : IDisposable
         return true;
     }
 
-    /// <summary>Runs frames for a while, long enough for any local file or server answer to arrive.</summary>
-    public void RunFor(double seconds)
+    /// <summary>
+    /// Runs frames until none of the runtime's web requests is pending, one frame at least: whatever the
+    /// scene fetched has then been answered and handed over.
+    /// </summary>
+    public void Settle(double seconds = 10)
     {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            Rt.Step(1f / 60f);
-            Thread.Sleep(2);
-        }
+        Rt.Step(1f / 60f);
+        Assert.True(RunUntil(() => Rt.Web.Pending == 0, seconds), $"{Rt.Web.Pending} web requests still pending after {seconds} s");
     }
 
     public IReadOnlyList<string> Log => Rt.Log.Lines;

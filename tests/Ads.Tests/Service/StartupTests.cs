@@ -116,7 +116,7 @@ public class StartupTests : IDisposable
         fx.StartScene();
 
         Assert.True(fx.RunUntil(() => fx.Log.Any(l => l.StartsWith("Error: Packaged ad configuration"))));
-        fx.RunFor(0.3);
+        fx.Settle();
         Assert.Equal("", AdIDs._interstitialOnSelectionId);
         Assert.Equal("", AdIDs._bannerAdUnit2Id);
         Assert.Null(QuorvaleAds.packageName);
@@ -136,7 +136,7 @@ public class StartupTests : IDisposable
         fx.WritePackaged(ConfigXml.Document(ConfigXml.Packaged("repackaged", NetworkUrl)));
         PlayerPrefs.DeleteKey("BundleIdentifier");
         fx.StartScene();
-        fx.RunFor(0.3);
+        fx.Settle();
 
         Assert.Equal(fx.Identifier, PlayerPrefs.GetString("BundleIdentifier"));
         Assert.Equal("net-banner", AdIDs._bannerAdUnitId);
@@ -169,7 +169,7 @@ public class StartupTests : IDisposable
         script.userDetailsXmlPath();
 
         Assert.True(fx.RunUntil(() => AdIDs._bannerAdUnitId == "scanned-banner"));
-        fx.RunFor(0.2);
+        fx.Settle();
         Assert.DoesNotContain(fx.Log, l => l.StartsWith("Error:"));
     }
 }

@@ -83,6 +83,8 @@ public class MiniAdIconTests : IDisposable
             at = middles[k];
             Assert.Equal(expected[k], StartupFixture.Shown(image));
         }
+        // Nothing in flight either: a fetch started by mistake would have reached the server by now.
+        Assert.True(fx.RunUntil(() => fx.Rt.Web.Pending == 0));
         Assert.Empty(fx.Requests);
         Assert.Contains("gb0", fx.Log);
         Assert.Contains("gb1", fx.Log);
@@ -120,6 +122,8 @@ public class MiniAdIconTests : IDisposable
         QuorvaleAds.arrpackages[0] = Game;
         var (_, image, close) = MakeIcon();
         Assert.True(fx.RunUntil(() => fx.Requests.Any(r => r.Contains(".2.png"))));
+        // The server's answer has been handed over before the icon is judged.
+        Assert.True(fx.RunUntil(() => fx.Rt.Web.Pending == 0));
         RunFor(3f);
         Assert.True(MiniADdIcon_script.checkall);
         Assert.False(MiniADdIcon_script.icon2ok);
