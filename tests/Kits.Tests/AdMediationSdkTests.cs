@@ -52,6 +52,22 @@ public class AdMediationSdkTests
     }
 
     [Fact]
+    public void A_screen_that_calls_every_frame_keeps_the_record_bounded_with_the_newest_calls()
+    {
+        using var rt = Runtime.Create();
+        var sdk = Ready(rt);
+        for (int frame = 0; frame < 20 * AdMediationSdk.RecordLimit; frame++)
+        {
+            sdk.ShowBanner("b2", frame % 2 == 0);
+            sdk.ShowBanner("nobody", true); // no handler: a diagnostic line each time
+        }
+        sdk.DestroyBanner("b1");
+        Assert.InRange(sdk.Calls.Count, AdMediationSdk.RecordLimit, 2 * AdMediationSdk.RecordLimit);
+        Assert.InRange(sdk.Diagnostics.Count, AdMediationSdk.RecordLimit, 2 * AdMediationSdk.RecordLimit);
+        Assert.Equal(["HideBanner b2", "ShowBanner nobody", "DestroyBanner b1"], sdk.Calls.TakeLast(3));
+    }
+
+    [Fact]
     public void Every_call_is_recorded_in_order()
     {
         using var rt = Runtime.Create();

@@ -92,5 +92,6 @@ internal sealed class ObjectRegistry
         }
         all.RemoveRange(w, all.Count - w);
         holes = 0;
+        if (all.Capacity > 4096 && all.Capacity > 4 * all.Count) all.TrimExcess();
     }
 }

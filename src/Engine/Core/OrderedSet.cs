@@ -3,6 +3,8 @@ namespace Barkhaven.Engine;
 /// <summary>
 /// A list in insertion order with constant-time add, contains and remove: removal leaves a hole that
 /// is closed the next time the list is read, so unloading thousands of items costs one pass, not n².
+/// A set that is never read (a tag nobody looks up, the renderers of a headless run) closes its holes
+/// once they are half of it, so that it stays as large as its live items.
 /// </summary>
 internal sealed class OrderedSet<T> : IReadOnlyList<T> where T : class
 {
@@ -23,6 +25,7 @@ internal sealed class OrderedSet<T> : IReadOnlyList<T> where T : class
         if (!slots.Remove(item, out int slot)) return false;
         items[slot] = null;
         holes++;
+        if (holes > 256 && holes > items.Count / 2) Compact();
         return true;
     }
 
@@ -36,6 +39,9 @@ internal sealed class OrderedSet<T> : IReadOnlyList<T> where T : class
     }
 
     public int Count => slots.Count;
+
+    /// <summary>Live items and holes not yet closed: what the set holds on to.</summary>
+    internal int StoredSlots => items.Count;
 
     public T this[int index]
     {
@@ -68,5 +74,6 @@ internal sealed class OrderedSet<T> : IReadOnlyList<T> where T : class
         }
         items.RemoveRange(w, items.Count - w);
         holes = 0;
+        if (items.Capacity > 4096 && items.Capacity > 4 * items.Count) items.TrimExcess();
     }
 }

@@ -12,8 +12,15 @@ public static class Debug
 
     public static void LogError(object? message) => Runtime.Current.Log.Write("Error: " + ToText(message));
 
-    public static void LogException(Exception e, string? context = null) =>
+    /// <summary>
+    /// Logs a script's exception, which the frame survives; running out of memory is not survived: it
+    /// goes on up to the host, which ends the run (a line for it every frame would help nobody).
+    /// </summary>
+    public static void LogException(Exception e, string? context = null)
+    {
+        if (e is OutOfMemoryException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
         Runtime.Current.Log.Write($"Exception{(context == null ? "" : " in " + context)}: {e.GetType().Name}: {e.Message}");
+    }
 
     public static string ToText(object? value) => value switch
     {

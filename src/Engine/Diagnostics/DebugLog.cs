@@ -3,12 +3,14 @@ using System.Text;
 namespace Barkhaven.Engine;
 
 /// <summary>
-/// The debug log of one runtime: plain text lines, kept in memory for tests (the newest 100,000),
-/// echoed to the console and appended to a log file when one is set.
+/// The debug log of one runtime: plain text lines, kept in memory for tests (the newest 100,000, or
+/// the newest 10,000 once a log file holds them all), echoed to the console and appended to a log
+/// file when one is set.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
     private const int MemoryLimit = 100_000;
+    private const int MemoryLimitWithFile = 10_000;
     private readonly List<string> lines = new();
     private readonly object gate = new();
     private StreamWriter? file;
@@ -70,7 +72,9 @@ public sealed class DebugLog : IDisposable
         lock (gate)
         {
             lines.Add(line);
-            if (lines.Count > MemoryLimit) lines.RemoveRange(0, lines.Count - MemoryLimit);
+            // Trimmed in batches: one shift per tenth of the limit, not one per line.
+            int limit = file != null ? MemoryLimitWithFile : MemoryLimit;
+            if (lines.Count > limit + limit / 10) lines.RemoveRange(0, lines.Count - limit);
             try { file?.WriteLine(line); }
             catch (IOException) { file = null; }
         }

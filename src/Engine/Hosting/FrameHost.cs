@@ -141,6 +141,14 @@ public abstract class FrameHost
             rt.Scenes.LoadImmediately(start.BuildIndex);
             code = RunFrames(rt, input);
         }
+        catch (OutOfMemoryException e)
+        {
+            // Scripts' exceptions are caught per message, except this one: the run ends with one line.
+            rt.Log.Write($"Out of memory in the {Name.ToLowerInvariant()} after frame {FramesRun}: {e.Message}");
+            Error.WriteLine($"{ConsoleName}: out of memory after frame {FramesRun}; the run ends");
+            code = ExitFailure;
+            Ending = RunEnding.Failed;
+        }
         catch (Exception e)
         {
             // Scripts' exceptions are caught per message; one that gets here is the engine's own.

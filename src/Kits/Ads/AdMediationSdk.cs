@@ -6,8 +6,8 @@ namespace Barkhaven.Kits.Ads;
 /// <summary>
 /// The in-process advertising mediation SDK. It keeps banners, interstitials and rewarded videos per
 /// ad unit and shows the publisher's house ads. Calls on ad units without a loaded handler do nothing
-/// but leave a line in the SDK's own diagnostic log. Every call is recorded in order (<see cref="Calls"/>)
-/// so that tests and the headless host can see what the game asked for. What is on screen is drawn
+/// but leave a line in the SDK's own diagnostic log. Every call is recorded in order (<see cref="Calls"/>,
+/// the newest <see cref="RecordLimit"/>) so that tests and the headless host can see what the game asked for. What is on screen is drawn
 /// by <see cref="AdVisuals"/> on the SDK's own persistent object. One SDK per engine runtime.
 /// </summary>
 public sealed class AdMediationSdk
@@ -21,6 +21,9 @@ public sealed class AdMediationSdk
     private readonly Dictionary<string, Banner> banners = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> interstitialReadyAt = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> videoReadyAt = new(StringComparer.Ordinal);
+    /// <summary>How many of the newest calls and diagnostic lines are kept; screens call every frame.</summary>
+    public const int RecordLimit = 4096;
+
     private readonly List<string> calls = new();
     private readonly List<string> diagnostics = new();
     private double initializedEventAt = double.NaN;
@@ -44,7 +47,7 @@ public sealed class AdMediationSdk
     public event Action<string>? RewardedVideoShown;
     public event Action<string>? RewardedVideoClosed;
 
-    /// <summary>Every call made on the SDK, in order, as "Operation arg1 arg2 …".</summary>
+    /// <summary>The calls made on the SDK, in order, as "Operation arg1 arg2 …" (at least the newest <see cref="RecordLimit"/>).</summary>
     public IReadOnlyList<string> Calls => calls;
 
     /// <summary>The SDK's own diagnostic log.</summary>
@@ -260,12 +263,15 @@ public sealed class AdMediationSdk
     private HouseAd NextHouseAd() => HouseAd.Catalogue[houseAdCursor++ % HouseAd.Catalogue.Count];
 
     private void Record(string op, params string?[] args) =>
-        calls.Add(args.Length == 0 ? op : op + " " + string.Join(" ", args.Select(a => a ?? "null")));
+        Keep(calls, args.Length == 0 ? op : op + " " + string.Join(" ", args.Select(a => a ?? "null")));
 
-    private void Diagnose(string line)
+    private void Diagnose(string line) => Keep(diagnostics, line);
+
+    // Trimmed in batches, so a call costs no shift of the whole record.
+    private static void Keep(List<string> record, string line)
     {
-        diagnostics.Add(line);
-        if (diagnostics.Count > 10_000) diagnostics.RemoveRange(0, diagnostics.Count - 10_000);
+        record.Add(line);
+        if (record.Count >= 2 * RecordLimit) record.RemoveRange(0, record.Count - RecordLimit);
     }
 
     /// <summary>One banner the SDK holds.</summary>

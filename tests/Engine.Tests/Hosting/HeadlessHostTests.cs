@@ -172,4 +172,46 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Contains("catalogue broke", error.ToString());
         Assert.Contains(File.ReadAllLines(Path.Combine(root, "data", "logs", "barkhaven.log")), l => l.Contains("catalogue broke"));
     }
+
+    /// <summary>Runs out of memory from the given frame on, in its update or in a routine.</summary>
+    private sealed class Hungry : Behaviour
+    {
+        public int FromFrame;
+        public bool InRoutine;
+
+        protected override void Start()
+        {
+            if (InRoutine) StartCoroutine(Eat());
+        }
+
+        protected override void Update()
+        {
+            if (!InRoutine && Time.FrameCount >= FromFrame) throw new OutOfMemoryException("planted");
+        }
+
+        private System.Collections.IEnumerator Eat()
+        {
+            while (Time.FrameCount < FromFrame) yield return null;
+            throw new OutOfMemoryException("planted");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Running_out_of_memory_ends_the_run_with_one_line_and_exit_1(bool inRoutine)
+    {
+        var host = new HeadlessHost(new HostOptions { Frames = 100 }, DataFolders.Resolve(root, _ => null, null),
+            scenes => scenes.Register("Start", () =>
+            {
+                var h = new GameObject("hungry").AddComponent<Hungry>();
+                h.FromFrame = 5;
+                h.InRoutine = inRoutine;
+            }), output, error);
+        Assert.Equal(1, host.Run());
+        Assert.InRange(host.FramesRun, 4, 5);
+        Assert.Equal($"Barkhaven: out of memory after frame {host.FramesRun}; the run ends", error.ToString().TrimEnd());
+        var log = File.ReadAllLines(Path.Combine(root, "data", "logs", "barkhaven.log"));
+        Assert.Single(log, l => l.Contains("OutOfMemory") || l.Contains("Out of memory"));
+    }
 }
