@@ -6,8 +6,8 @@ using Raylib_cs;
 namespace Barkhaven.RenderBaseline;
 
 /// <summary>
-/// A frame the game recorded with <c>--dump-meshes FILE</c>, drawn the plain raylib way with the game's
-/// shaders: the same camera, sun, fog and sky, each distinct mesh uploaded once, the shadow casters and
+/// A frame the game recorded with <c>--dump-meshes FILE</c>, drawn the plain raylib way with the game's first
+/// shaders (Shaders/): the same camera, sun, fog and sky, each distinct mesh uploaded once, the shadow casters and
 /// the visible instances in one instanced draw per mesh and style. The scene stands still, so the view
 /// and light boxes are culled once at load instead of every frame. Textures and world sprites are not
 /// recorded; everything is drawn in its colour.

@@ -9,10 +9,13 @@ internal sealed class DrawBatch(BatchKey key)
     public int VisibleOffset;
     public int CasterOffset;
     public int LastUsedFrame;
+    /// <summary>Squared distance from the eye to the nearest visible instance's box (about), for ordering.</summary>
+    public float Nearest = float.MaxValue;
 
     public void Clear()
     {
         Visible.Clear();
         Casters.Clear();
+        Nearest = float.MaxValue;
     }
 }

@@ -3,11 +3,12 @@ using Raylib_cs;
 namespace Barkhaven.Engine.Desktop;
 
 /// <summary>
-/// Engine textures uploaded as GL textures (RGBA8, filtered, with mipmaps), re-uploaded when
+/// Engine textures uploaded as GL textures (RGBA8, filtered), re-uploaded when
 /// <see cref="Texture2D.Version"/> moves on and freed when unused for a while. The world repeats its
-/// textures (tiling); the UI clamps them so that edges do not bleed into each other.
+/// textures (tiling) and gets mipmaps, as it sees them at a slant and far away; the UI clamps them so
+/// that edges do not bleed into each other, and draws them near their own size, so it makes none.
 /// </summary>
-internal sealed class GpuTextureCache(TextureWrap wrap) : IDisposable
+internal sealed class GpuTextureCache(TextureWrap wrap, bool mipmaps) : IDisposable
 {
     private const int UnusedFramesBeforeFree = 600;
 
@@ -48,7 +49,7 @@ internal sealed class GpuTextureCache(TextureWrap wrap) : IDisposable
         uint id;
         fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
         var tex = new Raylib_cs.Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.GenTextureMipmaps(ref tex);
+        if (mipmaps) Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, wrap);
         return tex;

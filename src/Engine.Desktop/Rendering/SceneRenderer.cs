@@ -4,44 +4,58 @@ using Raylib_cs;
 namespace Barkhaven.Engine.Desktop;
 
 /// <summary>
-/// Draws what the main camera sees: the sky, then the shadow map from the sun, then opaque meshes in
-/// instanced batches (one draw per mesh, texture and lighting style, whatever the colours), then
-/// see-through meshes and world sprites farthest first. Objects whose world box is outside the view
-/// (or, for the shadow pass, outside the sun's box) are skipped.
+/// Draws what the main camera sees: the sky, then the sun's shadow maps, then opaque meshes in
+/// instanced batches (one draw per mesh, texture and lighting style, whatever the colours), nearest
+/// batch first, then see-through meshes and world sprites farthest first. Objects whose world box is
+/// outside the view, or wholly beyond the end of the fog, are skipped. Shadows come from two maps:
+/// what stands still is drawn once for a region around the camera (<see cref="StillShadows"/>), what
+/// moves is drawn every frame into a smaller, finer map around where the camera looks.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    public const int ShadowMapSize = 2048;
-    /// <summary>How far from the camera the sun's shadows reach.</summary>
-    public const float ShadowDistance = 70f;
+    public const int MovingMapSize = 1024;
+    /// <summary>Half the side of the moving casters' map across the sunlight, in world units.</summary>
+    public const float MovingHalfSize = 28f;
+    /// <summary>Beyond this distance from the camera one shadow tap is enough.</summary>
+    public const float SoftShadowDistance = 35f;
 
     private static readonly Material FallbackMaterial = new() { Name = "Default" };
 
     private readonly Action<string> log;
     private readonly GpuMeshCache meshes;
-    private readonly GpuTextureCache textures = new(TextureWrap.Repeat);
+    private readonly GpuTextureCache textures = new(TextureWrap.Repeat, mipmaps: true);
     private readonly ShaderProgram lit;
+    private readonly ShaderProgram litOpaque;
     private readonly ShaderProgram? depth;
     private readonly SkyRenderer? sky;
-    private readonly ShadowMap? shadowMap;
+    private readonly ShadowMap? movingMap;
+    private readonly StillShadows? still;
     private readonly Dictionary<BatchKey, DrawBatch> batches = new();
     private readonly List<DrawBatch> active = new();
     private readonly List<TransparentDraw> transparent = new();
     private readonly List<BatchKey> staleKeys = new();
+    private static readonly Comparison<DrawBatch> NearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
+    private static readonly Comparison<TransparentDraw> FarthestFirst = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.DistanceSquared.CompareTo(a.DistanceSquared);
     private InstanceData[] instances = new InstanceData[1024];
     private uint instanceBuffer;
     private int instanceCapacity;
     private uint whiteTexture;
     private int frame;
 
-    private SceneRenderer(Action<string> log, ShaderProgram lit, ShaderProgram? depth)
+    private SceneRenderer(Action<string> log, ShaderProgram lit, ShaderProgram litOpaque, ShaderProgram? depth)
     {
         this.log = log;
         meshes = new GpuMeshCache(log);
         this.lit = lit;
+        this.litOpaque = litOpaque;
         this.depth = depth;
         sky = SkyRenderer.Create(log);
-        shadowMap = depth == null ? null : ShadowMap.Create(ShadowMapSize, log);
+        if (depth != null)
+        {
+            movingMap = ShadowMap.Create(MovingMapSize, log);
+            still = movingMap == null ? null : StillShadows.Create(log);
+        }
         whiteTexture = Rlgl.GetTextureIdDefault();
     }
 
@@ -52,8 +66,9 @@ public sealed class SceneRenderer : IDisposable
     {
         var lit = ShaderProgram.Load("lit", log);
         if (lit == null) return null;
+        var litOpaque = ShaderProgram.Load("lit", log, "OPAQUE") ?? lit;
         var depth = ShaderProgram.Load("depth", log);
-        return new SceneRenderer(log, lit, depth);
+        return new SceneRenderer(log, lit, litOpaque, depth);
     }
 
     /// <summary>Draws the world of <paramref name="runtime"/> into the current framebuffer of the given size.</summary>
@@ -78,22 +93,29 @@ public sealed class SceneRenderer : IDisposable
         var forward = ct.Forward;
         float aspect = (float)width / height;
         var view = GlConvention.View(eye, forward, ct.Up);
-        var proj = GlConvention.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane);
+        float far = camera.FarClipPlane;
+        // What lies wholly beyond the end of the fog is the fog's colour: leave it out.
+        if (settings.Fog && settings.FogEnd > camera.NearClipPlane) far = MathF.Min(far, settings.FogEnd);
+        var proj = GlConvention.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, far);
         var viewProj = view * proj;
         var frustum = new Frustum(viewProj);
 
         var sun = Sun(world, settings);
         var sunDirection = settings.SunDirection;
         var sunColor = sun == null ? Vector3.One : Rgb(sun.Color) * sun.Intensity;
-        bool shadows = shadowMap != null && depth != null && sun != null && sun.Shadows != LightShadows.None;
-        var lightViewProj = Matrix4x4.Identity;
-        float texel = 0f;
+        bool shadows = still != null && depth != null && sun != null && sun.Shadows != LightShadows.None;
+        var movingViewProj = Matrix4x4.Identity;
+        float movingTexel = 2f * MovingHalfSize / MovingMapSize;
         if (shadows)
-            lightViewProj = ShadowFit.LightViewProjection(eye, forward, camera.FieldOfView, aspect, camera.NearClipPlane,
-                MathF.Min(ShadowDistance, camera.FarClipPlane), sunDirection, ShadowMapSize, out texel);
-        var lightFrustum = new Frustum(lightViewProj);
+        {
+            var flat = new Vector3(forward.X, 0f, forward.Z);
+            var focus = eye + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero) * (MovingHalfSize * 0.6f);
+            movingViewProj = ShadowFit.Region(focus, MovingHalfSize, movingTexel, sunDirection, out _);
+            still!.BeginFrame(frame, eye, sunDirection);
+        }
+        var movingFrustum = new Frustum(movingViewProj);
 
-        Collect(world, frustum, shadows, lightFrustum, eye);
+        Collect(world, frustum, shadows, movingFrustum, eye);
         UploadInstances();
 
         Raylib.ClearBackground(ToRaylib(camera.ClearColor));
@@ -101,48 +123,43 @@ public sealed class SceneRenderer : IDisposable
 
         if (shadows)
         {
-            shadowMap!.Begin();
-            DrawCasters(lightViewProj);
-            shadowMap.End(width, height);
+            still!.Draw(depth!, eye, sunDirection, frame, width, height, Stats);
+            movingMap!.Begin(clear: true);
+            DrawCasters(movingViewProj);
+            movingMap.End(width, height);
         }
+        bool stillReady = shadows && still!.Ready;
 
         GlConvention.Begin3D();
         Rlgl.DisableColorBlend();
-        lit.Use();
-        lit.Set("viewProj", viewProj);
-        lit.Set("lightViewProj", lightViewProj);
-        lit.Set("sunDirection", sunDirection);
-        lit.Set("sunColor", sunColor);
-        lit.Set("ambientColor", Rgb(settings.AmbientLight));
-        lit.Set("cameraPosition", eye);
-        lit.Set("fogOn", settings.Fog ? 1 : 0);
-        lit.Set("fogColor", Rgb(settings.FogColor));
-        lit.Set("fogRange", new Vector2(settings.FogStart, settings.FogEnd));
-        lit.Set("shadowTexel", 1f / ShadowMapSize);
-        lit.Set("normalOffset", texel * 1.5f);
-        lit.SetTexture("shadowMap", 1, shadows ? shadowMap!.DepthTexture : whiteTexture);
+        SetFrameUniforms(litOpaque, viewProj, stillReady ? still!.ViewProj : Matrix4x4.Identity, movingViewProj, movingTexel,
+            sunDirection, sunColor, settings, eye, shadows, stillReady);
         foreach (var b in active)
         {
             if (b.Visible.Count == 0) continue;
-            SetBatchUniforms(b.Key, shadows);
-            DrawInstances(b.Key.Mesh, b.VisibleOffset, b.Visible.Count);
+            SetBatchUniforms(litOpaque, b.Key, shadows);
+            DrawInstances(b.Key.Mesh, instanceBuffer, b.VisibleOffset, b.Visible.Count, Stats);
         }
 
         if (transparent.Count > 0)
         {
+            SetFrameUniforms(lit, viewProj, stillReady ? still!.ViewProj : Matrix4x4.Identity, movingViewProj, movingTexel,
+                sunDirection, sunColor, settings, eye, shadows, stillReady);
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             foreach (var t in transparent)
             {
-                SetBatchUniforms(t.Key, shadows);
-                DrawInstances(t.Key.Mesh, t.Offset, 1);
+                SetBatchUniforms(lit, t.Key, shadows);
+                DrawInstances(t.Key.Mesh, instanceBuffer, t.Offset, 1, Stats);
             }
             Rlgl.EnableDepthMask();
         }
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -154,6 +171,7 @@ public sealed class SceneRenderer : IDisposable
         {
             meshes.Sweep(frame);
             textures.Sweep(frame);
+            still?.Sweep(frame);
             SweepBatches();
         }
     }
@@ -180,7 +198,7 @@ public sealed class SceneRenderer : IDisposable
         return null;
     }
 
-    private void Collect(RenderWorld world, in Frustum frustum, bool shadows, in Frustum lightFrustum, Vector3 eye)
+    private void Collect(RenderWorld world, in Frustum frustum, bool shadows, in Frustum movingFrustum, Vector3 eye)
     {
         foreach (var b in active) b.Clear();
         active.Clear();
@@ -213,16 +231,24 @@ public sealed class SceneRenderer : IDisposable
                 if (visible) AddTransparent(key, instance, centre, eye, 0);
                 continue;
             }
-            bool casts = shadows && r.CastShadows && lightFrustum.Intersects(centre, extents);
+            bool casts = false;
+            if (shadows && r.CastShadows)
+                casts = !still!.Add(r, gpu, instance, centre, extents, frame) && movingFrustum.Intersects(centre, extents);
             if (!visible && !casts) continue;
             var batch = Batch(key);
-            if (visible) batch.Visible.Add(instance);
+            if (visible)
+            {
+                batch.Visible.Add(instance);
+                float d = Vector3.DistanceSquared(centre, eye) - extents.LengthSquared();
+                if (d < batch.Nearest) batch.Nearest = d;
+            }
             if (casts) batch.Casters.Add(instance);
         }
 
+        // Nearest first, so that the depth test turns away most of what lies behind.
+        active.Sort(NearestFirst);
         CollectSprites(world, frustum, eye);
-        transparent.Sort(static (a, b) =>
-            a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.DistanceSquared.CompareTo(a.DistanceSquared));
+        transparent.Sort(FarthestFirst);
     }
 
     private void CollectSprites(RenderWorld world, in Frustum frustum, Vector3 eye)
@@ -317,15 +343,39 @@ public sealed class SceneRenderer : IDisposable
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        // Both faces go into the map: planes and open meshes cast too; the lookup's bias handles acne.
-        Rlgl.DisableBackfaceCulling();
+        // Our front faces are GL's back faces (GlConvention): the map holds the faces turned away
+        // from the sun, which keeps acne off the lit side and halves what is drawn.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
         depth!.Use();
         depth.Set("viewProj", lightViewProj);
         foreach (var b in active)
-            if (b.Casters.Count > 0) DrawInstances(b.Key.Mesh, b.CasterOffset, b.Casters.Count);
+            if (b.Casters.Count > 0) DrawInstances(b.Key.Mesh, instanceBuffer, b.CasterOffset, b.Casters.Count, Stats);
     }
 
-    private void SetBatchUniforms(in BatchKey key, bool shadows)
+    private void SetFrameUniforms(ShaderProgram p, in Matrix4x4 viewProj, in Matrix4x4 stillViewProj, in Matrix4x4 movingViewProj,
+        float movingTexel, Vector3 sunDirection, Vector3 sunColor, RenderSettings settings, Vector3 eye, bool shadows, bool stillReady)
+    {
+        p.Use();
+        p.Set("viewProj", viewProj);
+        p.Set("lightViewProj", stillViewProj);
+        p.Set("movingLightViewProj", movingViewProj);
+        p.Set("sunDirection", sunDirection);
+        p.Set("sunColor", sunColor);
+        p.Set("ambientColor", Rgb(settings.AmbientLight));
+        p.Set("cameraPosition", eye);
+        p.Set("fogOn", settings.Fog ? 1 : 0);
+        p.Set("fogColor", Rgb(settings.FogColor));
+        p.Set("fogRange", new Vector2(settings.FogStart, settings.FogEnd));
+        p.Set("shadowSize", new Vector2(StillShadows.MapSize, MovingMapSize));
+        p.Set("softDistance", SoftShadowDistance);
+        p.Set("normalOffset", new Vector2((still?.TexelWorld ?? 0f) * 1.5f, movingTexel * 1.5f));
+        // Until the still map is drawn its unit holds plain white: full sun.
+        p.SetTexture("shadowMap", 1, stillReady ? still!.Texture : whiteTexture);
+        p.SetTexture("movingShadowMap", 2, shadows ? movingMap!.DepthTexture : whiteTexture);
+    }
+
+    private void SetBatchUniforms(ShaderProgram lit, in BatchKey key, bool shadows)
     {
         uint tex = whiteTexture;
         if (key.Texture != null) tex = textures.Get(key.Texture, frame).Id;
@@ -339,10 +389,10 @@ public sealed class SceneRenderer : IDisposable
         else Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawInstances(GpuMesh mesh, int first, int count)
+    internal static void DrawInstances(GpuMesh mesh, uint buffer, int first, int count, RenderStats stats)
     {
         Rlgl.EnableVertexArray(mesh.VertexArray);
-        Rlgl.EnableVertexBuffer(instanceBuffer);
+        Rlgl.EnableVertexBuffer(buffer);
         int offset = first * InstanceData.Size;
         for (uint k = 0; k < 5; k++)
         {
@@ -351,8 +401,8 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.SetVertexAttributeDivisor(4 + k, 1);
         }
         mesh.DrawInstanced(count);
-        Stats.DrawCalls++;
-        Stats.Triangles += (long)mesh.TriangleCount * count;
+        stats.DrawCalls++;
+        stats.Triangles += (long)mesh.TriangleCount * count;
     }
 
     private void SweepBatches()
@@ -375,9 +425,11 @@ public sealed class SceneRenderer : IDisposable
     {
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanceBuffer = 0;
-        shadowMap?.Dispose();
+        movingMap?.Dispose();
+        still?.Dispose();
         sky?.Dispose();
         depth?.Dispose();
+        if (litOpaque != lit) litOpaque.Dispose();
         lit.Dispose();
         meshes.Dispose();
         textures.Dispose();

@@ -20,11 +20,14 @@ internal sealed class ShaderProgram : IDisposable
 
     public uint Id => shader.Id;
 
-    /// <summary>Compiles "{name}.vs.glsl" with "{name}.fs.glsl"; null (after a log line) when the driver refuses them.</summary>
-    public static ShaderProgram? Load(string name, Action<string> log)
+    /// <summary>
+    /// Compiles "{name}.vs.glsl" with "{name}.fs.glsl", with <paramref name="define"/> (if any) defined
+    /// in both; null (after a log line) when the driver refuses them.
+    /// </summary>
+    public static ShaderProgram? Load(string name, Action<string> log, string? define = null)
     {
-        var vs = Source(name + ".vs.glsl");
-        var fs = Source(name + ".fs.glsl");
+        var vs = WithDefine(Source(name + ".vs.glsl"), define);
+        var fs = WithDefine(Source(name + ".fs.glsl"), define);
         var s = Raylib.LoadShaderFromMemory(vs, fs);
         // raylib falls back to its default program when compiling or linking fails.
         if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
@@ -33,6 +36,14 @@ internal sealed class ShaderProgram : IDisposable
             return null;
         }
         return new ShaderProgram(s, name);
+    }
+
+    // A define must follow the #version line, which must come first.
+    private static string WithDefine(string source, string? define)
+    {
+        if (define == null) return source;
+        int end = source.IndexOf('\n');
+        return end < 0 ? source : source[..(end + 1)] + "#define " + define + "\n" + source[(end + 1)..];
     }
 
     public static string Source(string file)

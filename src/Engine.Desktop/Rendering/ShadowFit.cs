@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Barkhaven.Engine.Desktop;
 
 /// <summary>
-/// Where the sun's shadow map looks: an orthographic box around the part of the camera's view that
-/// lies within <c>distance</c>, seen along the sunlight. The box is a sphere's cube, so it keeps its
-/// size as the camera turns, and its centre moves in whole texels, so shadow edges do not crawl.
+/// Where the sun's shadow maps look. <see cref="LightViewProjection"/> is an orthographic box around the
+/// part of the camera's view that lies within <c>distance</c>, seen along the sunlight: a sphere's
+/// cube, so it keeps its size as the camera turns. <see cref="Region"/> is a square of a given size
+/// across the sunlight around a point. Both move their centre in whole steps (a texel at least), so
+/// shadow edges do not crawl.
 /// </summary>
 internal static class ShadowFit
 {
@@ -15,7 +17,6 @@ internal static class ShadowFit
     public static Matrix4x4 LightViewProjection(Vector3 cameraPosition, Vector3 cameraForward, float verticalFovDegrees,
         float aspect, float near, float distance, Vector3 sunDirection, int mapSize, out float texelWorld)
     {
-        sunDirection = sunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(sunDirection) : -Vector3.UnitY;
         float far = MathF.Max(distance, near + 0.1f);
         float tanV = MathF.Tan(verticalFovDegrees * MathEx.Deg2Rad * 0.5f);
         float tanH = tanV * aspect;
@@ -23,17 +24,33 @@ internal static class ShadowFit
         float k2 = tanV * tanV + tanH * tanH;
         float z = MathF.Min(far, 0.5f * (near + far) * (1f + k2));
         float radius = MathF.Sqrt(MathF.Pow(far - z, 2) + far * far * k2);
-        var centre = cameraPosition + cameraForward * z;
+        texelWorld = 2f * radius / mapSize;
+        return Region(cameraPosition + cameraForward * z, radius, texelWorld, sunDirection, out _);
+    }
 
+    /// <summary>
+    /// A square of 2 × <paramref name="halfSize"/> across the sunlight around <paramref name="centre"/>,
+    /// whose centre is snapped to a grid of <paramref name="step"/> in light space (given back as
+    /// <paramref name="snapped"/>, to tell when the square has moved). Depth reaches
+    /// <see cref="CasterReach"/> beyond the square toward the sun, and twice its size either way along
+    /// the light, for ground seen at a slant.
+    /// </summary>
+    public static Matrix4x4 Region(Vector3 centre, float halfSize, float step, Vector3 sunDirection, out Vector2 snapped)
+    {
+        sunDirection = sunDirection.LengthSquared() > 1e-8f ? Vector3.Normalize(sunDirection) : -Vector3.UnitY;
         var up = MathF.Abs(Vector3.Dot(sunDirection, Vector3.UnitY)) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lightView = GlConvention.View(Vector3.Zero, sunDirection, up);
-        texelWorld = 2f * radius / mapSize;
-        // Snap the centre to the texel grid in light space.
         var c = Vector3.Transform(centre, lightView);
-        c.X = MathF.Floor(c.X / texelWorld) * texelWorld;
-        c.Y = MathF.Floor(c.Y / texelWorld) * texelWorld;
-        var snapped = Matrix4x4.CreateTranslation(-c.X, -c.Y, -(c.Z - radius - CasterReach));
-        var proj = GlConvention.Orthographic(2f * radius, 2f * radius, 0f, 2f * radius + CasterReach);
-        return lightView * snapped * proj;
+        c.X = MathF.Floor(c.X / step) * step;
+        c.Y = MathF.Floor(c.Y / step) * step;
+        snapped = new Vector2(c.X, c.Y);
+        float depth = 2f * halfSize;
+        var moved = Matrix4x4.CreateTranslation(-c.X, -c.Y, -(c.Z - depth - CasterReach));
+        var proj = GlConvention.Orthographic(2f * halfSize, 2f * halfSize, 0f, 2f * depth + CasterReach);
+        return lightView * moved * proj;
     }
+
+    /// <summary>The part of <paramref name="lightViewProj"/> that one quarter of the map shows (0 bottom left, 1 bottom right, 2 top left, 3 top right), stretched to the whole clip square.</summary>
+    public static Matrix4x4 Quadrant(in Matrix4x4 lightViewProj, int quadrant) =>
+        lightViewProj * Matrix4x4.CreateScale(2f, 2f, 1f) * Matrix4x4.CreateTranslation(1 - 2 * (quadrant % 2), 1 - 2 * (quadrant / 2), 0f);
 }

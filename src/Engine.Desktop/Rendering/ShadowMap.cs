@@ -44,12 +44,18 @@ internal sealed class ShadowMap : IDisposable
         return new ShadowMap(size, fbo, depth);
     }
 
-    public void Begin()
+    /// <summary>Binds the map; <paramref name="clear"/> empties all of it, <paramref name="quadrant"/> (0 to 3, or −1 for all) picks where to draw.</summary>
+    public void Begin(bool clear, int quadrant = -1)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearScreenBuffers();
+        if (clear) Rlgl.ClearScreenBuffers();
+        if (quadrant >= 0)
+        {
+            int half = Size / 2;
+            Rlgl.Viewport(quadrant % 2 * half, quadrant / 2 * half, half, half);
+        }
     }
 
     public void End(int screenWidth, int screenHeight)

@@ -59,11 +59,8 @@ internal sealed class FontSet : IDisposable
             log($"Fonts: {(bold ? BoldFace : RegularFace)} could not be loaded at {size} px; using raylib's built-in font");
             f = Raylib.GetFontDefault();
         }
-        else
-        {
-            Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-        }
+        // Drawn at most a size step below its own: no mipmaps needed.
+        else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         loaded[(bold, size)] = f;
         return f;
     }

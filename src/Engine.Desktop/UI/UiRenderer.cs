@@ -11,7 +11,7 @@ namespace Barkhaven.Engine.Desktop;
 public sealed class UiRenderer : IDisposable
 {
     private readonly FontSet fonts;
-    private readonly GpuTextureCache textures = new(TextureWrap.Clamp);
+    private readonly GpuTextureCache textures = new(TextureWrap.Clamp, mipmaps: false);
     private readonly Dictionary<Text, (string value, float width, float size, bool bold, List<string> lines)> layouts = new(ReferenceEqualityComparer.Instance);
     private int frame;
     private float screenHeight;

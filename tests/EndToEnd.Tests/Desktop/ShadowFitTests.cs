@@ -33,4 +33,35 @@ public class ShadowFitTests
                         $"view corner at {d} is at {p} in the sun's box");
                 }
     }
+
+    private static Vector3 Clip(Matrix4x4 m, Vector3 p)
+    {
+        var c = Vector4.Transform(new Vector4(p, 1), m);
+        return new Vector3(c.X, c.Y, c.Z) / c.W;
+    }
+
+    private static bool InsideClip(Vector3 p) => MathF.Abs(p.X) <= 1f && MathF.Abs(p.Y) <= 1f && MathF.Abs(p.Z) <= 1f;
+
+    [Fact]
+    public void A_region_keeps_its_place_within_a_step_and_its_four_quarters_tile_it()
+    {
+        var sun = new Vector3(0.45f, -0.75f, 0.5f);
+        var eye = new Vector3(-1956f, 464f, 743f);
+        var m = ShadowFit.Region(eye, 80f, 16f, sun, out var cell);
+        ShadowFit.Region(eye + new Vector3(0.5f, 0f, 0.5f), 80f, 16f, sun, out var near);
+        ShadowFit.Region(eye + new Vector3(40f, 0f, 0f), 80f, 16f, sun, out var far);
+        Assert.Equal(cell, near);
+        Assert.NotEqual(cell, far);
+
+        var random = new System.Random(3);
+        for (int i = 0; i < 200; i++)
+        {
+            // Ground and roofs within 50 m of the camera: inside the region, and in exactly one quarter (edges aside).
+            var p = eye + new Vector3(random.NextSingle() * 100f - 50f, random.NextSingle() * 30f - 4f, random.NextSingle() * 100f - 50f);
+            Assert.True(InsideClip(Clip(m, p)), $"{p} is outside the region");
+            int quarters = 0;
+            for (int q = 0; q < 4; q++) if (InsideClip(Clip(ShadowFit.Quadrant(m, q), p))) quarters++;
+            Assert.Equal(1, quarters);
+        }
+    }
 }

@@ -1,12 +1,16 @@
 #version 330
+// OPAQUE is defined for the variant that draws solid meshes: without a discard in the program the
+// rasterizer may test depth before shading, which is most of the saving of drawing front to back.
 in vec3 fragWorld;
 in vec3 fragNormal;
 in vec2 fragUv;
 in vec4 fragColor;
 in vec4 fragLight;
+in vec4 fragMovingLight;
 
 uniform sampler2D texture0;
-uniform sampler2D shadowMap;
+uniform sampler2D shadowMap;        // what stands still, drawn once for a region
+uniform sampler2D movingShadowMap;  // what moves, drawn every frame
 uniform int useTexture;
 uniform int lighting;        // 0 lit, 1 unlit with alpha, 2 emissive
 uniform vec3 sunDirection;   // the way the light travels
@@ -17,50 +21,78 @@ uniform int fogOn;
 uniform vec3 fogColor;
 uniform vec2 fogRange;       // start, end
 uniform int shadowOn;
-uniform float shadowTexel;   // 1 / shadow map size
+uniform vec2 shadowSize;     // texels across: the still map, the moving map
+uniform float softDistance;  // beyond it one tap of the still map is enough
 
 out vec4 finalColor;
 
-float sunVisibility(float ndl)
+// Four depth comparisons weighted by where the point falls between the texel centres: edges come
+// out as smooth ramps instead of stair-steps, for fewer taps than a box of nine.
+float bilinearLit(sampler2D map, vec2 uv, float depth, float size)
+{
+    vec2 t = uv * size - 0.5;
+    vec2 f = fract(t);
+    vec2 base = (floor(t) + 0.5) / size;
+    float d = 1.0 / size;
+    float a = depth > texture(map, base).r ? 0.0 : 1.0;
+    float b = depth > texture(map, base + vec2(d, 0.0)).r ? 0.0 : 1.0;
+    float c = depth > texture(map, base + vec2(0.0, d)).r ? 0.0 : 1.0;
+    float e = depth > texture(map, base + vec2(d, d)).r ? 0.0 : 1.0;
+    return mix(mix(a, b, f.x), mix(c, e, f.x), f.y);
+}
+
+// 1 for full sun, fading to 1 over the last tenth of the map so that its border does not show.
+float edgeFade(vec2 uv)
+{
+    vec2 e = min(uv, 1.0 - uv);
+    return clamp(1.0 - min(e.x, e.y) * 10.0, 0.0, 1.0);
+}
+
+float sunVisibility(float ndl, float distanceToEye)
 {
     if (shadowOn == 0) return 1.0;
+    float bias = mix(0.0012, 0.0003, ndl);
+    float lit = 1.0;
     vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    float bias = mix(0.0015, 0.0004, ndl);
-    float lit = 0.0;
-    for (int x = -1; x <= 1; x++)
-        for (int y = -1; y <= 1; y++)
-        {
-            float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-            lit += p.z - bias > d ? 0.0 : 1.0;
-        }
-    return lit / 9.0;
+    if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+    {
+        float s = distanceToEye > softDistance
+            ? (p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0)
+            : bilinearLit(shadowMap, p.xy, p.z - bias, shadowSize.x);
+        lit = max(s, edgeFade(p.xy));
+    }
+    vec3 q = fragMovingLight.xyz / fragMovingLight.w * 0.5 + 0.5;
+    if (q.x > 0.0 && q.x < 1.0 && q.y > 0.0 && q.y < 1.0 && q.z < 1.0)
+        lit = min(lit, max(bilinearLit(movingShadowMap, q.xy, q.z - bias, shadowSize.y), edgeFade(q.xy)));
+    return lit;
 }
 
 void main()
 {
     vec4 albedo = fragColor;
     if (useTexture != 0) albedo *= texture(texture0, fragUv);
+    float d = distance(fragWorld, cameraPosition);
     vec3 rgb;
+#ifndef OPAQUE
     if (lighting == 1)
     {
         if (albedo.a < 0.004) discard;
         rgb = albedo.rgb;
     }
     else
+#endif
     {
         vec3 n = normalize(fragNormal);
         // Our front faces wind clockwise, which GL calls back-facing (see GlConvention): a face GL
         // calls front-facing is one of our back faces, seen in a two-sided draw.
         if (gl_FrontFacing) n = -n;
         float ndl = max(dot(n, -sunDirection), 0.0);
-        vec3 light = ambientColor + sunColor * ndl * (ndl > 0.0 ? sunVisibility(ndl) : 1.0);
+        vec3 light = ambientColor + sunColor * ndl * (ndl > 0.0 ? sunVisibility(ndl, d) : 1.0);
         rgb = albedo.rgb * light;
         if (lighting == 2) rgb = max(rgb, albedo.rgb) + albedo.rgb * 0.25;
     }
     if (fogOn != 0)
     {
-        float d = distance(fragWorld, cameraPosition);
         float f = fogRange.y > fogRange.x ? clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : (d >= fogRange.y ? 1.0 : 0.0);
         rgb = mix(rgb, fogColor, f);
     }

@@ -12,27 +12,35 @@ layout(location = 7) in vec4 instanceRow3;
 layout(location = 8) in vec4 instanceColor;
 
 uniform mat4 viewProj;
-uniform mat4 lightViewProj;
-uniform vec4 texST;          // xy tiling, zw offset
-uniform float normalOffset;  // world units along the normal for the shadow lookup
+uniform mat4 lightViewProj;        // the map of what stands still
+uniform mat4 movingLightViewProj;  // the map of what moves, near the camera
+uniform vec4 texST;                // xy tiling, zw offset
+uniform vec2 normalOffset;         // world units along the normal for each map's lookup
 
 out vec3 fragWorld;
 out vec3 fragNormal;
 out vec2 fragUv;
 out vec4 fragColor;
 out vec4 fragLight;
+out vec4 fragMovingLight;
 
 void main()
 {
     mat4 model = mat4(instanceRow0, instanceRow1, instanceRow2, instanceRow3);
     vec4 world = model * vec4(vertexPosition, 1.0);
-    vec3 n = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+    // The cofactor matrix is the inverse transpose up to a scale that normalize removes; it is far
+    // cheaper per vertex than inverse(), which a software rasterizer pays for in full.
+    mat3 m = mat3(model);
+    mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+    float handed = dot(m[0], cof[0]) < 0.0 ? -1.0 : 1.0;
+    vec3 n = normalize(cof * vertexNormal) * handed;
     fragWorld = world.xyz;
     fragNormal = n;
     // Engine textures keep their rows from the top; GL's first row is at t = 0, so flip v.
     vec2 uv = vertexTexCoord * texST.xy + texST.zw;
     fragUv = vec2(uv.x, 1.0 - uv.y);
     fragColor = vertexColor * instanceColor;
-    fragLight = lightViewProj * vec4(world.xyz + n * normalOffset, 1.0);
+    fragLight = lightViewProj * vec4(world.xyz + n * normalOffset.x, 1.0);
+    fragMovingLight = movingLightViewProj * vec4(world.xyz + n * normalOffset.y, 1.0);
     gl_Position = viewProj * world;
 }
