@@ -123,10 +123,12 @@ public class DogControllerTests
         Assert.Equal(quarryDies ? "death" : "run", f.QuarryAnimator.GetCurrentStateName());
     }
 
-    [Fact]
-    public void The_attack_on_the_horse_stops_its_run()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(14)]
+    public void The_attack_on_the_horse_stops_its_run(int mission)
     {
-        using var f = new DogFixture(14);
+        using var f = new DogFixture(mission);
         var horse = new GameObject("horse");
         var runner = horse.AddComponent<CharterScript>();
         var clips = horse.AddComponent<Animation>();

@@ -15,6 +15,7 @@ public class JoyStickHandlerTests
     [InlineData(6, 0.6f, "Track", 0f, 0.6f)]
     [InlineData(6, -0.3f, "Walk", 0.6f, 0.25f)]
     [InlineData(6, -0.8f, "Walk", 0.25f, 0.25f)]
+    [InlineData(7, 0.6f, "Track", 0f, 0.6f)]
     [InlineData(0, 0.05f, "Walk", 0.6f, 0.25f)]
     [InlineData(0, 0.3f, "Walk", 0.6f, 0.25f)]
     [InlineData(0, 0.6f, "Run", 0f, 0.6f)]
