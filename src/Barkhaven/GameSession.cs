@@ -54,9 +54,11 @@ public sealed class GameSession : IRunSession
 
     public void Begin(Runtime rt)
     {
+        // A new run: whatever an earlier run in this process left in the game's statics goes.
+        GameStatics.ResetForNewRun();
         if (mission is { } m)
         {
-            // After the scenes are registered (which starts the game's statics afresh), before the gameplay scene loads.
+            // Before the gameplay scene loads.
             GlobalScripts.CurrLevelIndex = m;
             rt.Log.Write($"Mission {m} from its briefing");
         }

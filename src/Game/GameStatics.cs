@@ -15,5 +15,7 @@ public static class GameStatics
         CheckpointController.ResetStatics();
         DogMainMenu.ResetStatics();
         Forever.ResetStatics();
+        Horse_Controller.ResetStatics();
+        Dog_Anim.ResetStatics();
     }
 }

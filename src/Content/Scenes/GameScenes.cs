@@ -11,12 +11,11 @@ namespace Barkhaven.Content;
 public static class GameScenes
 {
     /// <summary>
-    /// Registers the scenes with a fresh runtime. A host does this once per run, so it is also where
-    /// the game's run-wide statics start afresh.
+    /// Registers the scenes with a fresh runtime. The game's run-wide statics are not touched here: a
+    /// new run resets them itself (<see cref="GameStatics.ResetForNewRun"/>).
     /// </summary>
     public static void Register(SceneRegistry scenes)
     {
-        GameStatics.ResetForNewRun();
         scenes.Register(SceneNames.Startup, StartupScene.Build);
         scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         scenes.Register(SceneNames.MissionSelection, MissionSelectionScene.Build);

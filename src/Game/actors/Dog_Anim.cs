@@ -9,6 +9,8 @@ public class Dog_Anim : Behaviour
 
     public Animation? doganim;
 
+    internal static void ResetStatics() => dogscript = null;
+
     protected override void Start() => dogscript = this;
 
     public void stopanim() => doganim?.Play("Death");

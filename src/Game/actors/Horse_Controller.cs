@@ -9,6 +9,8 @@ public class Horse_Controller : Behaviour
 
     public Animation? horseanim;
 
+    internal static void ResetStatics() => horsescript = null;
+
     protected override void Start() => horsescript = this;
 
     public void stopanim()

@@ -29,6 +29,7 @@ public sealed class SceneFixture : IDisposable
             Reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
             WebTimeoutSeconds = 3,
         });
+        GameStatics.ResetForNewRun();
         GameScenes.Register(Rt.Scenes);
     }
 
