@@ -88,4 +88,27 @@ public class CustomAdsFailureTests : IDisposable
         Assert.False(File.Exists(fx.CachePath("red2.jpg")));
         Assert.DoesNotContain("Icon ads Initialized.", fx.Log);
     }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("/etc/passwd")]
+    [InlineData("file://localhost/etc/hostname")]
+    [InlineData("ftp://127.0.0.1/pics/red.png")]
+    [InlineData("data:image/png;base64,iVBORw0KGgo=")]
+    public void A_picture_address_that_is_not_a_web_address_is_refused_in_one_line_and_never_read(string image)
+    {
+        string red = fx.ServePicture("red.png", Color.Red);
+        fx.ServeDocument(CrossPromoFixture.Document(true,
+            [CrossPromoFixture.Entry(image, "stolen.jpg", "https://play.example/x")],
+            [CrossPromoFixture.Entry(red, "big.jpg", "https://play.example/r")]));
+        var panel = fx.Open();
+        Assert.True(fx.RunUntil(() => panel.interstitialParameters.initialized));
+        fx.Rt.RunFrames(5);
+
+        var line = Assert.Single(fx.Log, l => l.StartsWith("ERROR: "));
+        Assert.Equal($"ERROR: Refused: pictures are fetched over http or https only, not from '{image}'", line);
+        Assert.False(panel.iconParameters.initialized);
+        Assert.Empty(panel.iconParameters.iconAds);
+        Assert.False(File.Exists(fx.CachePath("stolen.jpg")));
+    }
 }

@@ -117,6 +117,19 @@ public class NetworkReaderTests : IDisposable
         Assert.Contains(fx.Log, l => l.StartsWith("Error: Packaged ad configuration could not be parsed"));
     }
 
+    [Theory]
+    [InlineData("<Config/>")]
+    [InlineData("<Config><ids _bannerAdUnitId=\"x\"/><Other><IDs _bannerAdUnitId=\"y\"/></Other></Config>")]
+    public void A_document_without_an_IDs_element_says_so_in_one_line_for_each_reader(string document)
+    {
+        Assert.True(QuorvaleAds.setDataObj(document));
+        GameStartScript.temp_parsingxml(document);
+
+        Assert.Equal("", AdIDs._bannerAdUnitId);
+        Assert.Equal(1, fx.Rt.Log.CountOf("Warning: Ad configuration has no IDs element; none of its values are set"));
+        Assert.Equal(1, fx.Rt.Log.CountOf("Warning: Packaged ad configuration has no IDs element; none of its values are set"));
+    }
+
     [Fact]
     public void A_second_configuration_text_is_refused()
     {

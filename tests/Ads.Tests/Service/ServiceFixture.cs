@@ -26,6 +26,8 @@ internal sealed class ServiceFixture : IDisposable
             StreamingAssetsDir = StreamingDir,
             DataDir = Path.Combine(root, "data"),
             Reachability = reachability,
+            // Short, so that a server that never answers ends a test in seconds.
+            WebTimeoutSeconds = 2,
         });
         AdIDs.Cipher_Passwords = PassPhrase;
     }

@@ -63,11 +63,13 @@ public class StartupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(FailureMode.SiteInfo)]
-    [InlineData(FailureMode.NotFound)]
-    [InlineData(FailureMode.Refuse)]
-    [InlineData(FailureMode.Truncated)]
-    public void A_failed_fetch_falls_back_to_the_resource(FailureMode failure)
+    [InlineData(FailureMode.SiteInfo, "No Ad File Found")]
+    [InlineData(FailureMode.NotFound, "HTTP 404")]
+    [InlineData(FailureMode.Refuse, "")]
+    [InlineData(FailureMode.Truncated, "Connection closed before the whole response arrived")]
+    [InlineData(FailureMode.Timeout, "Timed out after 2 s")]
+    [InlineData(FailureMode.Oversized, "Body larger than")]
+    public void A_failed_fetch_falls_back_to_the_resource_with_one_line_whatever_the_debug_switch(FailureMode failure, string reason)
     {
         fx.WritePackaged(ConfigXml.Document(ConfigXml.Packaged("packaged", NetworkUrl)));
         ServeNetworkCopy(ConfigXml.Network("net"));
@@ -80,6 +82,9 @@ public class StartupTests : IDisposable
         Assert.Equal("fallback-banner", AdIDs._bannerAdUnitId);
         Assert.Equal("fallback-AdmobInter", AdIDs.AdmobInterID);
         Assert.True(QuorvaleAds.isDataRead);
+        Assert.False(UtilsOrnSdk.isDebugOn);
+        var line = Assert.Single(fx.Log, l => l.Contains("Network ad configuration"));
+        Assert.StartsWith($"Warning: Network ad configuration {NetworkUrl} not used: {reason}", line);
     }
 
     [Fact]

@@ -143,6 +143,25 @@ public class MiniAdIconTests : IDisposable
         Assert.Contains(fx.Log, l => l.StartsWith("Promotion icon") && l.Contains("HTTP 404"));
     }
 
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("/etc/passwd")]
+    [InlineData("file://localhost/etc/hostname")]
+    [InlineData("ftp://127.0.0.1/moreadicons/com.example.game")]
+    public void An_entry_that_is_not_a_web_address_is_refused_in_one_line_and_never_read(string entry)
+    {
+        QuorvaleAds.arrpackages[0] = entry;
+        var (_, image, _) = MakeIcon();
+        Assert.True(fx.RunUntil(() => MiniADdIcon_script.checkurl && fx.Rt.Web.Pending == 0 && fx.Log.Any(l => l.Contains("Refused"))));
+        fx.RunFrames(5);
+
+        var line = Assert.Single(fx.Log, l => l.Contains("Refused"));
+        Assert.Equal($"Promotion icon {entry} not downloaded: Refused: pictures are fetched over http or https only, not from '{entry}'", line);
+        Assert.False(MiniADdIcon_script.miconok);
+        Assert.False(File.Exists(Path.Combine(fx.DataDir, MiniADdIcon_script.getFileName(entry) + ".png")));
+        Assert.Equal(-1, StartupFixture.Shown(image));
+    }
+
     [Fact]
     public void An_empty_entry_keeps_the_icon_hidden_and_asking_until_the_configuration_has_one()
     {

@@ -174,6 +174,7 @@ public class WebRequestTests
         { "/etc/passwd", true },
         { "file:///etc/passwd", true },
         { "{assets}/pic.png", true },
+        { "file://{assets}/pic.png", true },
         { "{data}/pic.png", true },
         { "data:image/png;base64,iVBORw0KGgo=", true },
         { "ftp://127.0.0.1/pic.png", true },
