@@ -50,9 +50,12 @@ public static class Program
         // A fresh folder each run: the missions start from no progress, as a first-time player's would.
         dataDir ??= Path.Combine(Path.GetTempPath(), "barkhaven-soak-" + Environment.ProcessId);
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
-        var options = new HostOptions { Headless = true, Offline = true, Seed = seed, FixedDt = dt, Autoplay = true };
+        var options = new HostOptions { Headless = true, Offline = true, Seed = seed, FixedDt = dt };
         var session = new SoakSession(missions, every, Console.Out);
-        var host = new HeadlessHost(options, DataFolders.ForCurrentUser(dataDir), GameScenes.Register, session: session);
+        // The game's own names, so that its packaged documents are found as in the executable.
+        var identity = GameIdentity.Create("1.0", Barkhaven.Ads.PublisherSettings.Current.StoreHost);
+        var host = new HeadlessHost(options, DataFolders.ForCurrentUser(dataDir, identity.FolderName), GameScenes.Register,
+            session: session, identity: identity);
         int code = host.Run();
         Console.Out.WriteLine(session.Summary());
         return code;

@@ -33,20 +33,20 @@ public sealed class GameSession : IRunSession
     private string? problem;
     private string? leftFor;
 
-    public GameSession(HostOptions options)
+    public GameSession(GameOptions options)
     {
         mission = options.Mission;
         autoplay = options.Autoplay;
     }
 
     /// <summary>The start scene the options call for: the gameplay scene for a mission.</summary>
-    public static HostOptions StartScene(HostOptions options) =>
-        options.Mission != null ? options with { Scene = SceneNames.GamePlay } : options;
+    public static HostOptions StartScene(HostOptions options, GameOptions game) =>
+        game.Mission != null ? options with { Scene = SceneNames.GamePlay } : options;
 
     /// <summary>A line for standard error when the options do not go together, else null.</summary>
-    public static string? Check(HostOptions options)
+    public static string? Check(HostOptions options, GameOptions game)
     {
-        if (options.Mission is not { } m) return null;
+        if (game.Mission is not { } m) return null;
         if (m > LastMission) return $"--mission: {m} is not a mission (0 to {LastMission})";
         if (options.Scene != null && options.Scene != SceneNames.GamePlay) return "--mission starts in the gameplay scene; leave out --scene";
         return null;

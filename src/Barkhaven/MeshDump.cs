@@ -16,16 +16,6 @@ public sealed class MeshDump(IRunSession inner, string file) : IRunSession
     public const string Option = "--dump-meshes";
     public const string Magic = "BHMESH1";
 
-    /// <summary>Takes <c>--dump-meshes FILE</c> out of the arguments; the file, or null without the option.</summary>
-    public static string? Extract(ref string[] args)
-    {
-        int i = Array.IndexOf(args, Option);
-        if (i < 0) return null;
-        var file = i + 1 < args.Length ? args[i + 1] : "";
-        args = [.. args[..i], .. args[Math.Min(args.Length, i + 2)..]];
-        return file;
-    }
-
     public void Begin(Runtime rt) => inner.Begin(rt);
 
     public RunResult? AfterFrame(Runtime rt) => inner.AfterFrame(rt);

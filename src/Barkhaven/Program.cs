@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Barkhaven.Content;
 using Barkhaven.Engine.Desktop;
 using Barkhaven.Engine.Hosting;
 using Barkhaven.Sandbox;
@@ -15,48 +16,54 @@ public static class Program
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"Barkhaven: could not run: {e.GetType().Name}: {e.Message}");
+            Console.Error.WriteLine($"{GameIdentity.Title}: could not run: {e.GetType().Name}: {e.Message}");
             return HeadlessHost.ExitFailure;
         }
     }
 
     private static int Run(string[] args)
     {
-        var dumpFile = MeshDump.Extract(ref args);
-        var parsed = CommandLine.Parse(args);
+        var parsed = GameCommandLine.Parse(args);
         if (parsed.IsError)
         {
             Console.Error.WriteLine(parsed.ErrorLine);
             return HeadlessHost.ExitUsage;
         }
         var options = parsed.Options;
+        var game = parsed.Host.Options.Help ? new GameOptions() : parsed.Game;
         if (options.Help)
         {
-            Console.Out.Write(CommandLine.HelpText);
+            Console.Out.Write(GameCommandLine.HelpText);
             return HeadlessHost.ExitOk;
         }
-        foreach (var notice in parsed.Notices) Console.Error.WriteLine("Barkhaven: " + notice);
-        if (GameSession.Check(options) is { } conflict)
+        if (game.Version)
         {
-            Console.Error.WriteLine($"Barkhaven: {conflict}; see --help");
+            Console.Out.WriteLine($"{GameIdentity.Title} {GameCommandLine.Version}");
+            return HeadlessHost.ExitOk;
+        }
+        foreach (var notice in parsed.Host.Notices) Console.Error.WriteLine($"{GameIdentity.Title}: {notice}");
+        if (GameSession.Check(options, game) is { } conflict)
+        {
+            Console.Error.WriteLine($"{GameIdentity.Title}: {conflict}; see --help");
             return HeadlessHost.ExitUsage;
         }
-        if (options.Boxes is { } boxes) SandboxScene.Boxes = boxes;
-        options = GameSession.StartScene(options);
-        IRunSession session = new GameSession(options);
-        if (dumpFile != null) session = new MeshDump(session, dumpFile);
+        if (game.Boxes is { } boxes) SandboxScene.Boxes = boxes;
+        options = GameSession.StartScene(options, game);
+        IRunSession session = new GameSession(game);
+        if (game.DumpMeshes != null) session = new MeshDump(session, game.DumpMeshes);
 
-        var folders = DataFolders.ForCurrentUser(options.DataDir);
+        var identity = GameCommandLine.Identity();
+        var folders = DataFolders.ForCurrentUser(options.DataDir, identity.FolderName);
         Func<int> run;
         Action stop;
         if (options.Headless)
         {
-            var headless = new HeadlessHost(options, folders, SceneCatalog.Register, session: session);
+            var headless = new HeadlessHost(options, folders, SceneCatalog.Register, session: session, identity: identity);
             (run, stop) = (headless.Run, headless.RequestStop);
         }
         else
         {
-            var window = new WindowHost(options, folders, SceneCatalog.Register, session: session);
+            var window = new WindowHost(options, folders, SceneCatalog.Register, session: session, identity: identity);
             (run, stop) = (window.Run, window.RequestStop);
         }
         // Ctrl+C and a polite kill end the run after the frame, so settings and the log are closed properly.

@@ -17,7 +17,8 @@ public sealed class GameFixture : IDisposable
     public GameFixture(Action? gameplay = null, Action? startup = null, RuntimeOptions? options = null)
     {
         GameStatics.ResetForNewRun();
-        Rt = Runtime.Create(options);
+        // The store links lead where the publisher's settings say, as in the executable.
+        Rt = Runtime.Create(options ?? new RuntimeOptions { StoreHost = Barkhaven.Ads.PublisherSettings.Current.StoreHost });
         Rt.Scenes.Register("Startup", startup ?? (() => { }));
         Rt.Scenes.Register("MainMenu", () => { });
         Rt.Scenes.Register("Selection", () => { });

@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Barkhaven.Engine.Desktop;
 
 /// <summary>
-/// Runs the game in a window: title "Barkhaven", 1280 × 720 unless asked otherwise, resizable down to
+/// Runs the game in a window named after the identity's title, 1280 × 720 unless asked otherwise, resizable down to
 /// 800 × 450 and kept landscape; F11 toggles full screen, F12 saves a screenshot into the data folder.
 /// Every frame: raylib's input goes into the engine, <see cref="Runtime.Step"/> runs with the real
 /// frame time, then the world and the UI are drawn. The loop ends when the window is closed, the game
@@ -15,7 +15,6 @@ namespace Barkhaven.Engine.Desktop;
 /// </summary>
 public sealed class WindowHost : FrameHost
 {
-    public const string Title = "Barkhaven";
     public const int MinWidth = 800;
     public const int MinHeight = 450;
     /// <summary>The settings key that keeps the frame-rate cap.</summary>
@@ -33,8 +32,8 @@ public sealed class WindowHost : FrameHost
     private long nextFrame;
 
     public WindowHost(HostOptions options, DataFolders folders, Action<SceneRegistry> registerScenes,
-        TextWriter? output = null, TextWriter? error = null, IRunSession? session = null)
-        : base(options, folders, registerScenes, output, error, session)
+        TextWriter? output = null, TextWriter? error = null, IRunSession? session = null, AppIdentity? identity = null)
+        : base(options, folders, registerScenes, output, error, session, identity)
     {
     }
 
@@ -144,7 +143,7 @@ public sealed class WindowHost : FrameHost
         var flags = ConfigFlags.ResizableWindow;
         if (fps > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Title);
+        Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Identity.Title);
         if (!Raylib.IsWindowReady())
         {
             rt.Log.Write("Window host: raylib could not open a window");
@@ -191,7 +190,7 @@ public sealed class WindowHost : FrameHost
     }
 
     private string ScreenshotPath() =>
-        Path.Combine(Folders.DataDir, "screenshots", $"barkhaven-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        Path.Combine(Folders.DataDir, "screenshots", $"{Identity.FolderName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
     private void HandleWindowKeys()
     {

@@ -27,13 +27,14 @@ public sealed class ApplicationServices : IDisposable
         this.runtime = runtime;
         this.options = options;
         if (options.DataDir == null)
-            tempDataDir = Path.Combine(Path.GetTempPath(), "barkhaven-" + Guid.NewGuid().ToString("N"));
+            tempDataDir = Path.Combine(Path.GetTempPath(), options.Identity.FolderName + "-" + Guid.NewGuid().ToString("N"));
         Platform = DetectPlatform();
-        LogFilePath = options.DataDir == null ? null : Path.Combine(options.DataDir, "logs", "barkhaven.log");
+        LogFilePath = options.LogFile
+            ?? (options.DataDir == null ? null : Path.Combine(options.DataDir, "logs", options.Identity.FolderName + ".log"));
         if (LogFilePath != null) runtime.Log.OpenFile(LogFilePath);
     }
 
-    /// <summary>The debug log's file (DataDir/logs/barkhaven.log); null when there is no data folder.</summary>
+    /// <summary>The debug log's file (the options' LogFile, else DataDir/logs/NAME.log); null when there is neither.</summary>
     public string? LogFilePath { get; }
 
     /// <summary>Folder for caches and downloaded pictures, created on first use (a per-run temp folder without DataDir).</summary>
@@ -62,6 +63,8 @@ public sealed class ApplicationServices : IDisposable
     /// <summary>The "Resources" folder beside the streaming-assets folder.</summary>
     public string ResourcesPath =>
         Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(StreamingAssetsPath)) ?? StreamingAssetsPath, "Resources");
+
+    public AppIdentity Identity => options.Identity;
 
     public string Identifier => options.Identifier;
 

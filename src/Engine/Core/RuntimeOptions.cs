@@ -31,13 +31,33 @@ public sealed class RuntimeOptions
     /// <summary>Time a picture may take to decode before it is abandoned as broken.</summary>
     public TimeSpan PictureDecodeBudget { get; init; } = Texture2D.DefaultDecodeBudget;
 
-    /// <summary>The application identifier (names the packaged configuration and the fallback resource).</summary>
-    public string Identifier { get; init; } = "com.barkhaven.policedog";
+    /// <summary>Who the game is (title, folders, package id, version, user agent, store host).</summary>
+    public AppIdentity Identity { get; init; } = AppIdentity.Unnamed;
 
-    public string Version { get; init; } = "1.0";
+    // The three below change one part of the identity each; set them after Identity, not before.
+
+    /// <summary>The application identifier (names the packaged configuration and the fallback resource).</summary>
+    public string Identifier
+    {
+        get => Identity.PackageId;
+        init => Identity = Identity with { PackageId = value };
+    }
+
+    public string Version
+    {
+        get => Identity.Version;
+        init => Identity = Identity with { Version = value };
+    }
 
     /// <summary>Host of the store's web pages that market:// links are turned into.</summary>
-    public string StoreHost { get; init; } = "play.barkhaven.example";
+    public string StoreHost
+    {
+        get => Identity.StoreHost;
+        init => Identity = Identity with { StoreHost = value };
+    }
+
+    /// <summary>The log file; null puts it in DataDir/logs, named after the identity's folder name.</summary>
+    public string? LogFile { get; init; }
 
     /// <summary>Pins the reported network reachability (null: ask the platform). Offline still wins.</summary>
     public NetworkReachability? Reachability { get; init; }

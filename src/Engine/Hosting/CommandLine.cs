@@ -4,9 +4,16 @@ using System.Text;
 namespace Barkhaven.Engine.Hosting;
 
 /// <summary>
-/// Reads the executable's arguments into <see cref="HostOptions"/>. Options take their value as the next
-/// argument or after '=' (<c>--frames 120</c>, <c>--frames=120</c>). The first bad argument ends the parse
-/// with one error; <c>--help</c> anywhere wins over everything else.
+/// An option the executable adds on top of the engine's. <see cref="Apply"/> gets the value ("" for an
+/// option without one) and gives a problem, or null when the value was taken.
+/// </summary>
+public sealed record ExtraOption(string Name, string? Value, string Help, Func<string, string?> Apply);
+
+/// <summary>
+/// Reads the executable's arguments into <see cref="HostOptions"/>, and the executable's own options
+/// through their <see cref="ExtraOption.Apply"/>. Options take their value as the next argument or after
+/// '=' (<c>--frames 120</c>, <c>--frames=120</c>). The first bad argument ends the parse with one error;
+/// <c>--help</c> anywhere wins over everything else.
 /// </summary>
 public static class CommandLine
 {
@@ -22,8 +29,6 @@ public static class CommandLine
         ("--offline", null, "report no network, whatever the machine has", true),
         ("--seed", "N", "seed the random source so that a run can be repeated", true),
         ("--scene", "NAME", "start in the scene NAME instead of the start-up scene", true),
-        ("--mission", "N", "play mission N (0 to 14) from its briefing; ends at its dialog: exit 0 success, 3 failure, 4 time-up", true),
-        ("--autoplay", null, "let the game play by itself (menus and missions)", true),
         ("--input", "FILE", "feed the timed inputs listed in FILE (docs/input-scripts.md)", true),
         ("--record", "FILE", "record the inputs of this run into FILE, in the same format", true),
         ("--timedemo", null, "print one frame-time report at exit (the window runs uncapped unless --fps is given)", true),
@@ -31,33 +36,46 @@ public static class CommandLine
         ("--window", "WxH", "open the window at W x H pixels (default 1280x720, at least 800x450)", true),
         ("--fps", "N", "cap the window at N frames a second (default 60, 0 = uncapped; kept in the settings)", true),
         ("--click-at", "X,Y@F", "click the left mouse button at window pixel X,Y (from the top left) on frame F", true),
-        ("--boxes", "N", "the Sandbox scene adds N boxes in a grid (benchmarks)", true),
     ];
 
-    /// <summary>Every option with one line each, as --help prints it.</summary>
-    public static string HelpText
+    /// <summary>The engine's options with one line each, as --help prints them.</summary>
+    public static string HelpText => Help("PROGRAM", []);
+
+    /// <summary>Every option, the engine's then the executable's, with one line each, as --help prints them.</summary>
+    public static string Help(string program, IReadOnlyList<ExtraOption> extra)
     {
-        get
+        var sb = new StringBuilder();
+        sb.Append("Usage: ").Append(program).AppendLine(" [options]");
+        sb.AppendLine();
+        sb.AppendLine("Options:");
+        var rows = Table.Select(t => (t.Name, t.Value, t.Help, t.Available))
+            .Concat(extra.Select(e => (e.Name, e.Value, e.Help, Available: true)));
+        foreach (var (name, value, help, available) in rows)
         {
-            var sb = new StringBuilder();
-            sb.AppendLine("Usage: Barkhaven [options]");
-            sb.AppendLine();
-            sb.AppendLine("Options:");
-            foreach (var (name, value, help, available) in Table)
-            {
-                var left = value == null ? name : $"{name} {value}";
-                sb.Append("  ").Append(left.PadRight(18)).Append(' ');
-                if (!available) sb.Append("(not yet available) ");
-                sb.AppendLine(help);
-            }
-            return sb.ToString();
+            var left = value == null ? name : $"{name} {value}";
+            sb.Append("  ").Append(left.PadRight(20)).Append(' ');
+            if (!available) sb.Append("(not yet available) ");
+            sb.AppendLine(help);
         }
+        return sb.ToString();
     }
 
     /// <summary>The option names, in --help order, with whether each is available yet.</summary>
     public static IEnumerable<(string Name, bool Available)> Options => Table.Select(t => (t.Name, t.Available));
 
-    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    /// <summary>Parses the words the engine's options and the given extra options understand; the engine's
+    /// names cannot be taken by an extra option.</summary>
+    public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyList<ExtraOption> extra)
+    {
+        foreach (var e in extra)
+            if (Array.Exists(Table, t => t.Name == e.Name))
+                throw new ArgumentException($"{e.Name} is an engine option", nameof(extra));
+        return ParseAll(args, extra);
+    }
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args) => ParseAll(args, []);
+
+    private static CommandLineResult ParseAll(IReadOnlyList<string> args, IReadOnlyList<ExtraOption> extra)
     {
         var o = new HostOptions();
         var notices = new List<string>();
@@ -75,9 +93,10 @@ public static class CommandLine
                 inline = arg[(eq + 1)..];
             }
             int row = Array.FindIndex(Table, t => t.Name == name);
-            if (row < 0)
+            var own = row < 0 ? extra.FirstOrDefault(e => e.Name == name) : null;
+            if (row < 0 && own == null)
                 return Fail(o, arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'");
-            var (_, valueName, _, available) = Table[row];
+            var (valueName, available) = own != null ? (own.Value, true) : (Table[row].Value, Table[row].Available);
 
             string value = "";
             if (valueName == null)
@@ -92,12 +111,17 @@ public static class CommandLine
                 if (value.Length == 0) return Fail(o, $"{name} needs a value ({valueName})");
             }
 
+            if (own != null)
+            {
+                if (own.Apply(value) is { } refused) return Fail(o, $"{name}: {refused}");
+                continue;
+            }
+
             string? problem = null;
             switch (name)
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--offline": o = o with { Offline = true }; break;
-                case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--timedemo": o = o with { Timedemo = true }; break;
                 case "--data-dir": o = o with { DataDir = value }; break;
                 case "--scene": o = o with { Scene = value }; break;
@@ -106,9 +130,6 @@ public static class CommandLine
                 case "--screenshot": o = o with { ScreenshotFile = value }; break;
                 case "--frames":
                     if (Count(value, out int frames, out problem)) o = o with { Frames = frames };
-                    break;
-                case "--mission":
-                    if (Count(value, out int mission, out problem)) o = o with { Mission = mission };
                     break;
                 case "--seed":
                     if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) o = o with { Seed = seed };
@@ -123,9 +144,6 @@ public static class CommandLine
                     break;
                 case "--fps":
                     if (Count(value, out int fps, out problem)) o = o with { Fps = fps };
-                    break;
-                case "--boxes":
-                    if (Count(value, out int boxes, out problem)) o = o with { Boxes = boxes };
                     break;
                 case "--click-at":
                     if (Click(value, out var click, out problem)) o = o with { ClickAt = click };
@@ -143,7 +161,8 @@ public static class CommandLine
 
     private static CommandLineResult Fail(HostOptions o, string error) => new(o, error, []);
 
-    private static bool Count(string text, out int value, out string? problem)
+    /// <summary>A whole number of 0 or more; else the problem, as the engine's options say it.</summary>
+    public static bool Count(string text, out int value, out string? problem)
     {
         problem = null;
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))

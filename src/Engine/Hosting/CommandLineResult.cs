@@ -9,5 +9,8 @@ public sealed record CommandLineResult(HostOptions Options, string? Error, IRead
     public bool IsError => Error != null;
 
     /// <summary>The line for standard error when the parse failed.</summary>
-    public string ErrorLine => $"Barkhaven: {Error}; see --help";
+    public string ErrorLine => ErrorLineFor("PROGRAM");
+
+    /// <summary>The line for standard error when the parse failed, starting with the program's name.</summary>
+    public string ErrorLineFor(string program) => $"{program}: {Error}; see --help";
 }

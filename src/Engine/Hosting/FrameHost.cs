@@ -22,10 +22,11 @@ public abstract class FrameHost
     private volatile bool stopRequested;
 
     protected FrameHost(HostOptions options, DataFolders folders, Action<SceneRegistry> registerScenes,
-        TextWriter? output, TextWriter? error, IRunSession? session)
+        TextWriter? output, TextWriter? error, IRunSession? session, AppIdentity? identity)
     {
         Options = options;
         Folders = folders;
+        Identity = identity ?? AppIdentity.Unnamed;
         this.registerScenes = registerScenes;
         this.session = session;
         Output = output ?? Console.Out;
@@ -34,8 +35,8 @@ public abstract class FrameHost
 
     public DataFolders Folders { get; }
 
-    /// <summary>The name that starts the console lines.</summary>
-    protected virtual string ConsoleName => "Barkhaven";
+    /// <summary>Who the game is; its title starts the console lines.</summary>
+    public AppIdentity Identity { get; }
 
     /// <summary>The runtime of the current or last run (disposed once the run has ended).</summary>
     public Runtime? Runtime { get; private set; }
@@ -104,18 +105,19 @@ public abstract class FrameHost
         {
             ConfigDir = Folders.ConfigDir,
             DataDir = Folders.DataDir,
+            LogFile = Folders.LogFile,
             StreamingAssetsDir = Path.Combine(AppContext.BaseDirectory, "StreamingAssets"),
             Offline = Options.Offline,
             Seed = seed,
             RecordLinksOnly = RecordLinksOnly,
             LogToConsole = false,
+            Identity = Identity,
         });
         int code = ExitOk;
         bool announced = false;
         HostInput? input = null;
         try
         {
-            if (rt.Log.FilePath == null) rt.Log.OpenFile(Folders.LogFile);
             rt.Log.Write($"{Name}: started {DateTime.Now:yyyy-MM-dd HH:mm:ss}, seed {seed}{StartDetails}, settings in {Folders.ConfigDir}, data in {Folders.DataDir}");
             registerScenes(rt.Scenes);
             var start = Options.Scene == null ? rt.Scenes.GetByBuildIndex(0) : rt.Scenes.GetByName(Options.Scene);
@@ -125,16 +127,16 @@ public abstract class FrameHost
                     ? "no scenes are registered"
                     : $"unknown scene '{Options.Scene}' (scenes: {string.Join(", ", SceneNames(rt.Scenes))})";
                 rt.Log.Write("Error: " + problem);
-                Error.WriteLine($"{ConsoleName}: {problem}; see --help");
+                Error.WriteLine($"{Identity.Title}: {problem}; see --help");
                 return code = Options.Scene == null ? ExitFailure : ExitUsage;
             }
             if (Open(rt) is { } failed)
             {
-                Error.WriteLine($"{ConsoleName}: {failed}");
+                Error.WriteLine($"{Identity.Title}: {failed}");
                 return code = ExitFailure;
             }
 
-            Output.WriteLine($"{ConsoleName}: {StartLine(start.Name)}; log {rt.Log.FilePath ?? "(none)"}");
+            Output.WriteLine($"{Identity.Title}: {StartLine(start.Name)}; log {rt.Log.FilePath ?? "(none)"}");
             announced = true;
             input = HostInput.Create(rt, Options, Error);
             session?.Begin(rt);
@@ -145,7 +147,7 @@ public abstract class FrameHost
         {
             // Scripts' exceptions are caught per message, except this one: the run ends with one line.
             rt.Log.Write($"Out of memory in the {Name.ToLowerInvariant()} after frame {FramesRun}: {e.Message}");
-            Error.WriteLine($"{ConsoleName}: out of memory after frame {FramesRun}; the run ends");
+            Error.WriteLine($"{Identity.Title}: out of memory after frame {FramesRun}; the run ends");
             code = ExitFailure;
             Ending = RunEnding.Failed;
         }
@@ -153,7 +155,7 @@ public abstract class FrameHost
         {
             // Scripts' exceptions are caught per message; one that gets here is the engine's own.
             rt.Log.Write($"Exception in the {Name.ToLowerInvariant()}: {e}");
-            Error.WriteLine($"{ConsoleName}: the engine failed: {e.GetType().Name}: {e.Message}");
+            Error.WriteLine($"{Identity.Title}: the engine failed: {e.GetType().Name}: {e.Message}");
             code = ExitFailure;
             Ending = RunEnding.Failed;
         }
@@ -173,7 +175,7 @@ public abstract class FrameHost
         if (session != null && announced)
             steps.Run("the session's end", () => (code, last) = session.End(rt, code, Ending), e =>
             {
-                Error.WriteLine($"{ConsoleName}: the run's end failed: {e.GetType().Name}: {e.Message}");
+                Error.WriteLine($"{Identity.Title}: the run's end failed: {e.GetType().Name}: {e.Message}");
                 code = ExitFailure;
             });
         steps.Run("the final log lines", () =>
@@ -186,7 +188,7 @@ public abstract class FrameHost
         // Disposing flushes the settings, closes the audio device and the log.
         steps.Run("the runtime", rt.Dispose);
         foreach (var (name, step) in ReleaseAfterRuntime()) steps.Run(name, step);
-        if (announced) Output.WriteLine($"{ConsoleName}: scene {sceneName}, {FramesRun} frames, exit code {code}");
+        if (announced) Output.WriteLine($"{Identity.Title}: scene {sceneName}, {FramesRun} frames, exit code {code}");
         if (last != null) Output.WriteLine(last);
         return code;
 
@@ -194,7 +196,7 @@ public abstract class FrameHost
         {
             // Once the runtime is gone its log is closed; standard error still reaches a person.
             if (!rt.Log.IsClosed) rt.Log.Write($"{Name}: {line}");
-            else Error.WriteLine($"{ConsoleName}: {line}");
+            else Error.WriteLine($"{Identity.Title}: {line}");
         }
     }
 

@@ -11,8 +11,8 @@ public sealed class HeadlessHost : FrameHost
 {
     /// <param name="registerScenes">Adds the build's scenes in build order (index 0 is the start-up scene).</param>
     public HeadlessHost(HostOptions options, DataFolders folders, Action<SceneRegistry> registerScenes,
-        TextWriter? output = null, TextWriter? error = null, IRunSession? session = null)
-        : base(options, folders, registerScenes, output, error, session)
+        TextWriter? output = null, TextWriter? error = null, IRunSession? session = null, AppIdentity? identity = null)
+        : base(options, folders, registerScenes, output, error, session, identity)
     {
     }
 

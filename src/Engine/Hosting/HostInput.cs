@@ -38,7 +38,7 @@ public sealed class HostInput : IDisposable
             foreach (var p in script.Problems)
             {
                 rt.Log.Write($"Input script {inputFile}: {p}");
-                error.WriteLine($"Barkhaven: input script {inputFile}: {p}");
+                error.WriteLine($"{rt.App.Identity.Title}: input script {inputFile}: {p}");
             }
             rt.Log.Write($"Input script {inputFile}: {script.Events.Count} inputs");
             player = new InputScriptPlayer(script);
@@ -51,13 +51,13 @@ public sealed class HostInput : IDisposable
                 var full = Path.GetFullPath(recordFile);
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
                 // Line by line, so that a run that is killed still leaves what it played.
-                recorder = new InputRecorder(new StreamWriter(full, append: false, new UTF8Encoding(false)) { AutoFlush = true });
+                recorder = new InputRecorder(new StreamWriter(full, append: false, new UTF8Encoding(false)) { AutoFlush = true }, rt.App.Identity.Title);
                 rt.Log.Write($"Recording the inputs into {full}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 rt.Log.Write($"Cannot record into {recordFile}: {e.Message}; the run goes on without recording");
-                error.WriteLine($"Barkhaven: cannot record into {recordFile}: {e.Message}");
+                error.WriteLine($"{rt.App.Identity.Title}: cannot record into {recordFile}: {e.Message}");
             }
         }
         return new HostInput(rt, player, recorder);

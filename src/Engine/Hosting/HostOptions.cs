@@ -35,12 +35,6 @@ public sealed record HostOptions
     /// <summary>The scene to start in; null starts at build index 0.</summary>
     public string? Scene { get; init; }
 
-    /// <summary>The mission to play from its briefing, without the menus; the run ends at its dialog.</summary>
-    public int? Mission { get; init; }
-
-    /// <summary>The game plays itself through the player's controls.</summary>
-    public bool Autoplay { get; init; }
-
     /// <summary>An input script to play (docs/input-scripts.md).</summary>
     public string? InputFile { get; init; }
 
@@ -59,7 +53,4 @@ public sealed record HostOptions
 
     /// <summary>A left click the window host performs by itself, for tests and demos.</summary>
     public ScriptedClick? ClickAt { get; init; }
-
-    /// <summary>Extra boxes for the sandbox scene's benchmark grid.</summary>
-    public int? Boxes { get; init; }
 }

@@ -25,10 +25,10 @@ public sealed class InputRecorder : IDisposable
     private ScriptedInput? queue;
     private bool disposed;
 
-    public InputRecorder(TextWriter writer)
+    public InputRecorder(TextWriter writer, string? title = null)
     {
         this.writer = writer;
-        writer.WriteLine($"# Barkhaven input script, recorded {DateTime.Now:yyyy-MM-dd HH:mm:ss}");
+        writer.WriteLine($"# {(title == null ? "Input" : title + " input")} script, recorded {DateTime.Now:yyyy-MM-dd HH:mm:ss}");
         writer.WriteLine("# seconds since the start, then the input (docs/input-scripts.md)");
     }
 

@@ -205,6 +205,8 @@ public sealed class WebClient : IDisposable
         try
         {
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            // The game names itself; a malformed name is left out rather than failing the request.
+            message.Headers.TryAddWithoutValidation("User-Agent", options.Identity.UserAgent);
             using var response = await SharedHttp.Value
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timed.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
@@ -327,7 +329,6 @@ public sealed class WebClient : IDisposable
         };
         // Time-outs are per request (options differ between runtimes), so the client has none of its own.
         var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("Barkhaven/1.0");
         return client;
     }
 

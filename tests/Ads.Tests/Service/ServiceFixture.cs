@@ -23,6 +23,8 @@ internal sealed class ServiceFixture : IDisposable
         ServerDir = Directory.CreateDirectory(Path.Combine(root, "server")).FullName;
         Rt = Runtime.Create(new RuntimeOptions
         {
+            // The game's package id, which the sample documents name.
+            Identifier = "com.barkhaven.policedog",
             StreamingAssetsDir = StreamingDir,
             DataDir = Path.Combine(root, "data"),
             Reachability = reachability,

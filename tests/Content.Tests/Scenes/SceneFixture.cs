@@ -21,6 +21,8 @@ public sealed class SceneFixture : IDisposable
         string assets = packagedConfig ? Path.Combine(AppContext.BaseDirectory, "StreamingAssets") : Directory.CreateDirectory(Path.Combine(root, "assets")).FullName;
         Rt = Runtime.Create(new RuntimeOptions
         {
+            // The game's names, as the executable gives them (the packaged documents are named by its package id).
+            Identity = GameIdentity.Create("1.0", Barkhaven.Ads.PublisherSettings.Current.StoreHost),
             ConfigDir = Directory.CreateDirectory(Path.Combine(root, "config")).FullName,
             DataDir = Directory.CreateDirectory(Path.Combine(root, "data")).FullName,
             StreamingAssetsDir = assets,

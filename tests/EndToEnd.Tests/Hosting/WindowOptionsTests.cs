@@ -12,7 +12,7 @@ public class WindowOptionsTests
         { "--window 1600x900", new HostOptions { WindowWidth = 1600, WindowHeight = 900 } },
         { "--window=800X450 --fps 0", new HostOptions { WindowWidth = 800, WindowHeight = 450, Fps = 0 } },
         { "--timedemo --screenshot out.png --fps 144", new HostOptions { Timedemo = true, ScreenshotFile = "out.png", Fps = 144 } },
-        { "--click-at 1120,640@30 --boxes 2000", new HostOptions { ClickAt = new ScriptedClick(1120, 640, 30), Boxes = 2000 } },
+        { "--click-at 1120,640@30", new HostOptions { ClickAt = new ScriptedClick(1120, 640, 30) } },
     };
 
     [Theory]
@@ -33,7 +33,6 @@ public class WindowOptionsTests
     [InlineData("--click-at 10,10", "--click-at: '10,10' is not a click")]
     [InlineData("--click-at 10,10@0", "--click-at: '10,10@0' is not a click")]
     [InlineData("--click-at -5,10@3", "--click-at: '-5,10@3' is not a click")]
-    [InlineData("--boxes many", "--boxes: 'many' is not a whole number")]
     public void Bad_window_options_give_one_clear_error(string line, string error)
     {
         var result = CommandLine.Parse(Split(line));

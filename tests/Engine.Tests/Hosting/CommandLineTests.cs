@@ -15,8 +15,8 @@ public class CommandLineTests
         { "--fixed-dt=0.02 --seed -7", new HostOptions { FixedDt = 0.02f, Seed = -7 } },
         { "--data-dir /tmp/x --offline --scene Menu", new HostOptions { DataDir = "/tmp/x", Offline = true, Scene = "Menu" } },
         { "--frames 1 --frames 2", new HostOptions { Frames = 2 } },
-        { "--mission 3 --autoplay --input in.txt --record out.txt --timedemo --screenshot s.png",
-            new HostOptions { Mission = 3, Autoplay = true, InputFile = "in.txt", RecordFile = "out.txt", Timedemo = true, ScreenshotFile = "s.png" } },
+        { "--input in.txt --record out.txt --timedemo --screenshot s.png",
+            new HostOptions { InputFile = "in.txt", RecordFile = "out.txt", Timedemo = true, ScreenshotFile = "s.png" } },
     };
 
     [Theory]
@@ -42,7 +42,7 @@ public class CommandLineTests
     [InlineData("--fixed-dt 2", "--fixed-dt: '2' is not a frame time")]
     [InlineData("--fixed-dt 1/0", "--fixed-dt: '1/0' is not a frame time")]
     [InlineData("--seed 1.5", "--seed: '1.5' is not a whole number")]
-    [InlineData("--mission -2", "--mission: '-2' is negative")]
+    [InlineData("--mission 2", "unknown option '--mission'")]
     [InlineData("--headless --bogus", "unknown option '--bogus'")]
     [InlineData("-x", "unknown option '-x'")]
     [InlineData("stray", "unexpected argument 'stray'")]
@@ -76,16 +76,39 @@ public class CommandLineTests
             var line = Assert.Single(lines, l => l.TrimStart().StartsWith(name + " ", StringComparison.Ordinal));
             Assert.Equal(!available, line.Contains("(not yet available)"));
         }
-        Assert.Contains(CommandLine.Options, o => o is { Name: "--mission", Available: true });
         Assert.Contains(CommandLine.Options, o => o is { Name: "--record", Available: true });
     }
 
     [Fact]
-    public void The_mission_autoplay_and_input_options_are_available_and_give_no_notice()
+    public void The_input_options_are_available_and_give_no_notice()
     {
-        var result = CommandLine.Parse(Split("--headless --mission 4 --autoplay --input a.txt --record b.txt --frames 10"));
+        var result = CommandLine.Parse(Split("--headless --input a.txt --record b.txt --frames 10"));
         Assert.False(result.IsError);
         Assert.Empty(result.Notices);
-        Assert.Equal(new HostOptions { Headless = true, Mission = 4, Autoplay = true, InputFile = "a.txt", RecordFile = "b.txt", Frames = 10 }, result.Options);
+        Assert.Equal(new HostOptions { Headless = true, InputFile = "a.txt", RecordFile = "b.txt", Frames = 10 }, result.Options);
+    }
+
+    [Fact]
+    public void The_executables_own_options_parse_on_top_and_their_problems_read_like_the_engines()
+    {
+        var taken = new List<string>();
+        ExtraOption[] extra =
+        [
+            new("--level", "N", "a level", v => { taken.Add("level " + v); return v == "x" ? "'x' is no level" : null; }),
+            new("--cheat", null, "a flag", v => { taken.Add("cheat" + v); return null; }),
+        ];
+        var ok = CommandLine.Parse(Split("--frames 3 --level=2 --cheat"), extra);
+        Assert.Null(ok.Error);
+        Assert.Equal(new HostOptions { Frames = 3 }, ok.Options);
+        Assert.Equal(["level 2", "cheat"], taken);
+
+        Assert.Equal("--level: 'x' is no level", CommandLine.Parse(Split("--level x"), extra).Error);
+        Assert.Equal("--level needs a value (N)", CommandLine.Parse(Split("--level"), extra).Error);
+        Assert.Equal("--cheat takes no value", CommandLine.Parse(Split("--cheat=1"), extra).Error);
+        Assert.Equal("unknown option '--level'", CommandLine.Parse(Split("--level 2")).Error);
+        var help = CommandLine.Help("Game", extra);
+        Assert.StartsWith("Usage: Game [options]", help);
+        Assert.Contains(help.Split('\n'), l => l.TrimStart().StartsWith("--level N ", StringComparison.Ordinal) && l.TrimEnd().EndsWith("a level"));
+        Assert.Throws<ArgumentException>(() => CommandLine.Parse([], [new ExtraOption("--frames", "N", "twice", _ => null)]));
     }
 }

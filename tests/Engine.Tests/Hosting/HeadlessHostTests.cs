@@ -8,6 +8,9 @@ public sealed class HeadlessHostTests : IDisposable
     private readonly StringWriter output = new();
     private readonly StringWriter error = new();
 
+    /// <summary>The names the console and the log file take.</summary>
+    internal static readonly AppIdentity Identity = AppIdentity.Unnamed with { Title = "Barkhaven", FolderName = "barkhaven" };
+
     public void Dispose()
     {
         try { Directory.Delete(root, recursive: true); } catch (DirectoryNotFoundException) { }
@@ -40,7 +43,7 @@ public sealed class HeadlessHostTests : IDisposable
     private HeadlessHost Host(HostOptions options, Action<Driver>? setup = null)
     {
         HeadlessHost? host = null;
-        host = new HeadlessHost(options, DataFolders.Resolve(root, _ => null, null), scenes =>
+        host = new HeadlessHost(options, DataFolders.UnderOne(root, Identity.FolderName), scenes =>
         {
             scenes.Register("Start", () =>
             {
@@ -49,7 +52,7 @@ public sealed class HeadlessHostTests : IDisposable
                 setup?.Invoke(d);
             });
             scenes.Register("Other", () => { });
-        }, output, error);
+        }, output, error, identity: Identity);
         Driver.Seen = 0;
         return host;
     }
@@ -141,8 +144,8 @@ public sealed class HeadlessHostTests : IDisposable
         var script = Path.Combine(root, "in.txt");
         File.WriteAllText(script, "0.5 click Done\n");
         var session = new DoneSession();
-        var host = new HeadlessHost(new HostOptions { Frames = 600, InputFile = script }, DataFolders.Resolve(root, _ => null, null),
-            scenes => scenes.Register("Start", () => { }), output, error, session);
+        var host = new HeadlessHost(new HostOptions { Frames = 600, InputFile = script }, DataFolders.UnderOne(root, Identity.FolderName),
+            scenes => scenes.Register("Start", () => { }), output, error, session, Identity);
 
         Assert.Equal(3, host.Run());
         Assert.Equal(31, host.FramesRun); // the click lands before the frame that starts at 0.5 s
@@ -156,8 +159,8 @@ public sealed class HeadlessHostTests : IDisposable
     public void A_session_gives_the_exit_code_when_the_run_stops_at_its_limit()
     {
         var session = new DoneSession();
-        var host = new HeadlessHost(new HostOptions { Frames = 5 }, DataFolders.Resolve(root, _ => null, null),
-            scenes => scenes.Register("Start", () => { }), output, error, session);
+        var host = new HeadlessHost(new HostOptions { Frames = 5 }, DataFolders.UnderOne(root, Identity.FolderName),
+            scenes => scenes.Register("Start", () => { }), output, error, session, Identity);
         Assert.Equal(0, host.Run());
         Assert.Equal(["begin False", "end 0"], session.Calls);
         Assert.EndsWith("outcome: none", output.ToString().TrimEnd());
@@ -166,8 +169,8 @@ public sealed class HeadlessHostTests : IDisposable
     [Fact]
     public void A_failure_outside_the_scripts_is_logged_and_exits_1()
     {
-        var host = new HeadlessHost(new HostOptions { Frames = 3 }, DataFolders.Resolve(root, _ => null, null),
-            _ => throw new InvalidOperationException("catalogue broke"), output, error);
+        var host = new HeadlessHost(new HostOptions { Frames = 3 }, DataFolders.UnderOne(root, Identity.FolderName),
+            _ => throw new InvalidOperationException("catalogue broke"), output, error, identity: Identity);
         Assert.Equal(1, host.Run());
         Assert.Contains("catalogue broke", error.ToString());
         Assert.Contains(File.ReadAllLines(Path.Combine(root, "data", "logs", "barkhaven.log")), l => l.Contains("catalogue broke"));
@@ -201,13 +204,13 @@ public sealed class HeadlessHostTests : IDisposable
     [InlineData(true)]
     public void Running_out_of_memory_ends_the_run_with_one_line_and_exit_1(bool inRoutine)
     {
-        var host = new HeadlessHost(new HostOptions { Frames = 100 }, DataFolders.Resolve(root, _ => null, null),
+        var host = new HeadlessHost(new HostOptions { Frames = 100 }, DataFolders.UnderOne(root, Identity.FolderName),
             scenes => scenes.Register("Start", () =>
             {
                 var h = new GameObject("hungry").AddComponent<Hungry>();
                 h.FromFrame = 5;
                 h.InRoutine = inRoutine;
-            }), output, error);
+            }), output, error, identity: Identity);
         Assert.Equal(1, host.Run());
         Assert.InRange(host.FramesRun, 4, 5);
         Assert.Equal($"Barkhaven: out of memory after frame {host.FramesRun}; the run ends", error.ToString().TrimEnd());

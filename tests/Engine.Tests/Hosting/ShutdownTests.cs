@@ -53,8 +53,8 @@ public sealed class ShutdownTests : IDisposable
     public void A_session_end_that_throws_still_lets_the_settings_flush_the_log_close_and_the_console_end()
     {
         var session = new ThrowingSession();
-        var host = new HeadlessHost(new HostOptions { Frames = 4 }, DataFolders.Resolve(root, _ => null, null),
-            scenes => scenes.Register("Start", () => { }), output, error, session);
+        var host = new HeadlessHost(new HostOptions { Frames = 4 }, DataFolders.UnderOne(root, "barkhaven"),
+            scenes => scenes.Register("Start", () => { }), output, error, session, HeadlessHostTests.Identity);
 
         Assert.Equal(FrameHost.ExitFailure, host.Run());
         Assert.Equal(RunEnding.Limit, session.Ending);
@@ -96,8 +96,8 @@ public sealed class ShutdownTests : IDisposable
     public void The_session_learns_whether_the_run_was_stopped_or_reached_its_limit(bool stop, RunEnding expected, int frames)
     {
         var session = new RecordingSession();
-        var host = new HeadlessHost(new HostOptions { Frames = 10 }, DataFolders.Resolve(root, _ => null, null), scenes =>
-            scenes.Register("Start", () => { if (stop) new GameObject("stopper").AddComponent<Stopper>(); }), output, error, session);
+        var host = new HeadlessHost(new HostOptions { Frames = 10 }, DataFolders.UnderOne(root, "barkhaven"), scenes =>
+            scenes.Register("Start", () => { if (stop) new GameObject("stopper").AddComponent<Stopper>(); }), output, error, session, HeadlessHostTests.Identity);
         Stopper.Host = host;
 
         Assert.Equal(0, host.Run());

@@ -49,7 +49,7 @@ public class ApplicationServicesTests
     [InlineData("https://example.com/a b", "https://example.com/a%20b")]
     public void Store_links_become_the_store_web_page(string url, string expected)
     {
-        using var rt = Runtime.Create();
+        using var rt = Runtime.Create(new RuntimeOptions { StoreHost = "play.barkhaven.example" });
         Assert.Equal(expected, rt.App.ResolveLink(url, out _));
     }
 
@@ -78,7 +78,7 @@ public class ApplicationServicesTests
     {
         using var dir = new TempFolder();
         var data = Path.Combine(dir.Path, "data");
-        using (var rt = Runtime.Create(new RuntimeOptions { DataDir = data }))
+        using (var rt = Runtime.Create(new RuntimeOptions { DataDir = data, Identity = AppIdentity.Unnamed with { FolderName = "barkhaven" } }))
         {
             Assert.Equal(Path.Combine(data, "logs", "barkhaven.log"), rt.App.LogFilePath);
             Assert.Equal(Path.GetFullPath(data), Application.PersistentDataPath);
@@ -104,9 +104,10 @@ public class ApplicationServicesTests
     [Fact]
     public void Identity_and_folders_come_from_the_options()
     {
+        // The engine names no game: without an identity it is the unnamed one.
         using (var rt = Runtime.Create())
         {
-            Assert.Equal("com.barkhaven.policedog", Application.Identifier);
+            Assert.Equal(AppIdentity.Unnamed, rt.App.Identity);
             Assert.Equal("1.0", Application.Version);
             Assert.Equal(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"), Application.StreamingAssetsPath);
         }
@@ -114,6 +115,13 @@ public class ApplicationServicesTests
         using (var rt = Runtime.Create(new RuntimeOptions { Identifier = "com.x.y", Version = "2.3", StreamingAssetsDir = dir.Path }))
         {
             Assert.Equal(("com.x.y", "2.3", dir.Path), (Application.Identifier, Application.Version, Application.StreamingAssetsPath));
+        }
+        var identity = new AppIdentity("Kennel", "kennel", "com.kennel.game", "3.1", "Kennel/3.1", "shop.example");
+        using (var rt = Runtime.Create(new RuntimeOptions { Identity = identity, DataDir = dir.Path }))
+        {
+            Assert.Equal(("com.kennel.game", "3.1"), (Application.Identifier, Application.Version));
+            Assert.Equal(Path.Combine(dir.Path, "logs", "kennel.log"), rt.App.LogFilePath);
+            Assert.Equal("https://shop.example/store/apps/details?id=a", rt.App.ResolveLink("market://details?id=a", out _));
         }
     }
 
