@@ -15,7 +15,7 @@ public class GameSessionTests
             GlobalScripts.CurrLevelIndex = 9;
             GameDialogs.isGameFailed = true;
             Horse_Controller.horsescript = new GameObject("old horse").AddComponent<Horse_Controller>();
-            new GameSession(new HostOptions { Mission = 4 }).Begin(rt);
+            new GameSession(new GameOptions { Mission = 4 }).Begin(rt);
             Assert.Equal(4, GlobalScripts.CurrLevelIndex);
             Assert.False(GameDialogs.isGameFailed);
             Assert.Null(Horse_Controller.horsescript);
