@@ -115,6 +115,9 @@ public static class GamePlayScene
         dogController.gamesDialogs = gameDialogs;
         dogController.soundBark = SoundBank.Shared.Get(SoundNames.Bark);
         dogController.barkVoice = cams.BarkVoice;
+        dogController.soundEating = SoundBank.Shared.Get(SoundNames.Eating);
+        cams.BarkVoice.GameObject.AddComponent<BarkVoice>().variants =
+            [SoundBank.Shared.Get(SoundNames.Bark1), SoundBank.Shared.Get(SoundNames.Bark2), SoundBank.Shared.Get(SoundNames.Bark3)];
         dogController.Energy = hud.Energy;
         dogController.Alert_text = dialogs.Alert;
         dogController.Mission_failedmsg = dialogs.Message;

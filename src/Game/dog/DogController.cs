@@ -31,6 +31,8 @@ public class DogController : Behaviour
     public AudioClip? soundBark;
     /// <summary>Where the barks sound, at full volume; without one, the "nguiCam" object's source.</summary>
     public AudioSource? barkVoice;
+    /// <summary>Heard when the dog eats, from its bark voice.</summary>
+    public AudioClip? soundEating;
     public Slider? Energy;
     public GameObject? Alert_text;
     public GameObject? Mission_failedmsg;
@@ -74,6 +76,12 @@ public class DogController : Behaviour
     {
         // The "nguiCam" object's own source is the walking loop, which the joystick handler keeps at 0
         // whenever the dog stands or runs; a bark through it would be silent, so it has a voice of its own.
+        var voice = barkVoice != null ? barkVoice.GetComponent<BarkVoice>() : null;
+        if (voice != null)
+        {
+            voice.Bark(soundBark);
+            return;
+        }
         var source = barkVoice ?? GameObject.FindWithTag("nguiCam")?.GetComponent<AudioSource>();
         if (source != null && soundBark != null) source.PlayOneShot(soundBark);
     }
@@ -345,6 +353,7 @@ public class DogController : Behaviour
     private void Eat(GameObject food)
     {
         PlayClip("Eating");
+        if (soundEating != null && barkVoice != null && barkVoice.IsActiveAndEnabled) barkVoice.PlayOneShot(soundEating);
         if (Energy != null) Energy.Value += 1f;
         bones += 1;
         Debug.Log("Collected Bone " + bones);
