@@ -29,6 +29,7 @@ internal static class MissionContent
             level.SetActive(false);
             level.Transform.SetParent(levelsRoot, false);
             refs.Levels[i] = level;
+            Marks(refs, marks, i);
         }
 
         Robber(refs, marks, dog);
@@ -56,7 +57,6 @@ internal static class MissionContent
     {
         const int m = 0;
         var level = refs.Levels[m].Transform;
-        Marks(refs, marks, m);
         var alarm = Alarm(level, CityLayout.At(-1962f, 731.5f, 6f));
         Runner(level, Figures.QuarryPerson(PersonStyle.Robber, "Robber"), "RobberPath",
             [P(-1996f, 741f), P(-1962f, 738f), P(-1930f, 742f), P(-1912f, 760f), P(-1908f, 795f)], 3f, dog, alarm);
@@ -70,7 +70,6 @@ internal static class MissionContent
     {
         const int m = 1;
         var level = refs.Levels[m].Transform;
-        Marks(refs, marks, m);
         var horse = Figures.Horse("CarriageHorse");
         Props.Place(horse.Transform, CarriageModel.Build(), new Vector3(0f, 0f, -3.1f));
         horse.AddComponent<Horse_Controller>().horseanim = horse.GetComponent<Animation>();
@@ -85,7 +84,6 @@ internal static class MissionContent
     {
         const int m = 2;
         var level = refs.Levels[m].Transform;
-        Marks(refs, marks, m);
         var terrorist = Figures.QuarryPerson(PersonStyle.Terrorist, "Terrorist");
         var alarm = Alarm(level, CityLayout.At(-2206f, 765.5f, 5f));
         Runner(level, terrorist, "TerroristPath", [P(-2210f, 733f), P(-2196f, 731f), P(-2190f, 748f), P(-2204f, 752f)], 2f, truck, alarm, 40f);
@@ -98,7 +96,6 @@ internal static class MissionContent
     {
         const int m = 3;
         var level = refs.Levels[m].Transform;
-        Marks(refs, marks, m);
         refs.TruckEmptyPos = Shapes.Mark(marks, "TruckemtyPos", CityLayout.At(-1806.5f, 905f), 0f);
         var kidnapper = Figures.QuarryPerson(PersonStyle.Kidnapper, "Kidnapper");
         var hazard = Alarm(level, CityLayout.At(-1806.5f, 909f, 3.4f));
@@ -113,7 +110,6 @@ internal static class MissionContent
     {
         const int m = 4;
         var level = refs.Levels[m].Transform;
-        Marks(refs, marks, m);
         // Where the park point goes in this mission: on the street by the parked car, where the man is brought.
         refs.DogParkPos = Shapes.Mark(marks, "dogparkpos", CityLayout.At(-1914f, 905f), 0f);
         var wolf = Figures.RescueWolf();
@@ -129,7 +125,6 @@ internal static class MissionContent
     {
         const int m = 5;
         var level = refs.Levels[m].Transform;
-        Marks(refs, marks, m);
         var witness = Alarm(level, CityLayout.At(-1921f, 770f, 2.6f));
         Runner(level, Figures.QuarryPerson(PersonStyle.Killer, "Killer"), "KillerPath",
             [P(-1912f, 752f), P(-1908f, 790f), P(-1912f, 825f), P(-1908f, 848f)], 3f, dog, witness);
@@ -145,7 +140,6 @@ internal static class MissionContent
     {
         const int m = 6;
         var level = refs.Levels[m].Transform;
-        Marks(refs, marks, m);
         var bomb = SniffTarget(level, "Bomb", BombModel.Build(), CityLayout.BombSpot, 180f);
         refs.Quarries[m] = bomb.Transform;
         Food(level, P(-2015f, 832f), P(-2003f, 858f), P(-1978f, 862f), P(-1960f, 878f), P(-1960f, 900f), P(-1960f, 935f), P(-1972f, 940f));
@@ -156,7 +150,6 @@ internal static class MissionContent
     {
         const int m = 7;
         var level = refs.Levels[m].Transform;
-        Marks(refs, marks, m);
         var drugs = SniffTarget(level, "Narcotics", DrugParcelModel.Build(), CityLayout.NarcoticsSpot, 0f);
         refs.Quarries[m] = drugs.Transform;
         Checkpoints(level, (P(-1950f, 740f), 90f), (P(-1810f, 705f), 180f));
@@ -167,7 +160,6 @@ internal static class MissionContent
     {
         const int m = 8;
         var level = refs.Levels[m].Transform;
-        Marks(refs, marks, m);
         var man = Figures.Standing(PersonStyle.OldMan, "OldMan");
         Props.Place(level, man, CityLayout.OldManSpot, 180f);
         man.Tag = Tags.Enemy;
@@ -193,7 +185,6 @@ internal static class MissionContent
     {
         const int m = 9;
         var level = refs.Levels[m].Transform;
-        Marks(refs, marks, m);
         var litter = Shapes.Node(level, "Puppies", CityLayout.At(-1830f, 920f));
         litter.Tag = Tags.Enemy;
         var zone = litter.AddComponent<BoxCollider>();
@@ -212,7 +203,6 @@ internal static class MissionContent
     {
         const int m = 10;
         var level = refs.Levels[m].Transform;
-        Marks(refs, marks, m);
         var quarry = Figures.CriminalDog();
         Runner(level, quarry, "CriminalDogPath", [P(-1995f, 858f), P(-1960f, 862f), P(-1926f, 858f), P(-1912f, 876f), P(-1910f, 905f)], 4f, dog, Dust(quarry.Transform, -1f));
         refs.Quarries[m] = quarry.Transform;
@@ -225,7 +215,6 @@ internal static class MissionContent
     {
         const int m = 11;
         var level = refs.Levels[m].Transform;
-        Marks(refs, marks, m);
         var wolf = Figures.FightWolf();
         Props.Place(level, wolf, CityLayout.At(-1655f, 800f), 270f);
         refs.Quarries[m] = wolf.Transform;
@@ -245,7 +234,6 @@ internal static class MissionContent
         var level = refs.Levels[m].Transform;
         const float x = -1810f, playerLane = x + 2.5f, rivalLane = x - 2.5f;
         const float startZ = 648f, finishZ = 960f;
-        Marks(refs, marks, m);
 
         var banner = Shapes.Node(level, "StartBanner", CityLayout.At(x, startZ + 4f));
         Shapes.Deco(banner.Transform, "PostL", new Vector3(-5f, 2f, 0f), new Vector3(0.3f, 4f, 0.3f), Palette.Steel);
@@ -302,7 +290,6 @@ internal static class MissionContent
     {
         const int m = 13;
         var level = refs.Levels[m].Transform;
-        Marks(refs, marks, m);
         var chest = SniffTarget(level, "Treasure", TreasureChestModel.Build(), CityLayout.BombSpot, 180f);
         refs.Quarries[m] = chest.Transform;
         Vector3[] coins = [P(-1906f, 880f), P(-1909f, 900f), P(-1912f, 916f), P(-1930f, 920f), P(-1950f, 922f), P(-1966f, 930f)];
@@ -319,7 +306,6 @@ internal static class MissionContent
     {
         const int m = 14;
         var level = refs.Levels[m].Transform;
-        Marks(refs, marks, m);
         var horse = Figures.Horse("RunawayHorse");
         horse.AddComponent<Horse_Controller>().horseanim = horse.GetComponent<Animation>();
         Runner(level, horse, "HorsePath", [P(-1995f, 740f), P(-1950f, 742f), P(-1900f, 738f), P(-1860f, 742f), P(-1826f, 740f)], 6f, dog, Dust(horse.Transform, -1.5f), 32f);

@@ -58,7 +58,8 @@ public static class MissionSelectionScene
         for (int i = 0; i < cards.Length; i++)
         {
             var card = Card(entries.Transform, i, CardPosition(i));
-            card.GetComponent<Button>()!.OnClick.AddListener(choose[i]);
+            int n = i + 1;
+            card.GetComponent<Button>()!.OnClick.AddListener(i < choose.Length ? choose[i] : () => selection.ChooseMission(n));
             cards[i] = card;
         }
         selection.levelsContent = cards;

@@ -82,7 +82,8 @@ public class Mission_Selection_MTPDone : Behaviour
     public void OnBtnLevel14() => ChooseMission(14);
     public void OnBtnLevel15() => ChooseMission(15);
 
-    private void ChooseMission(int n)
+    /// <summary>What entry n's button does (1-based, as the entries are numbered); missions past the fifteenth have only this.</summary>
+    public void ChooseMission(int n)
     {
         showadd();
         PlayButtonSound();
