@@ -7,6 +7,7 @@ public static class AdStatics
 {
     public static void ResetForNewRun()
     {
+        PublisherSettings.StartRun();
         AdIDs.ResetForNewRun();
         MoPubAds.ResetForNewRun();
         NativeAdScene.isPluginsLoaded = true;

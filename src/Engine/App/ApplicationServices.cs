@@ -115,7 +115,16 @@ public sealed class ApplicationServices : IDisposable
     }
 
     /// <summary>What <see cref="OpenURL"/> would hand to the desktop (store links rewritten), or null when refused.</summary>
-    public string? ResolveLink(string? url, out string refusal) => ExternalLinks.Resolve(url, options.StoreHost, out refusal);
+    public string? ResolveLink(string? url, out string refusal) => ExternalLinks.Resolve(url, StoreHost, out refusal);
+
+    /// <summary>The host of the store's web pages that market:// links become; the game may set the publisher's.</summary>
+    public string StoreHost
+    {
+        get => storeHost ?? options.StoreHost;
+        set => storeHost = Uri.CheckHostName(value) == UriHostNameType.Unknown ? throw new ArgumentException($"'{value}' is not a host name") : value;
+    }
+
+    private string? storeHost;
 
     public void Quit() => runtime.Quit();
 
@@ -150,7 +159,7 @@ public sealed class ApplicationServices : IDisposable
             if (!File.Exists(path)) continue;
             try
             {
-                return new TextAsset(name, File.ReadAllText(path, Encoding.UTF8));
+                return new TextAsset(name, LimitedFile.ReadAllText(path));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -51,6 +51,8 @@ public sealed class DebugLog : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // A FIFO would hold the start-up until something reads it.
+            if (LimitedFile.NotRegular(path) is { } kind) throw new RefusedFileException($"{kind}, not a regular file");
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             lock (gate)
             {

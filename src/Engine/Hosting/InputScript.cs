@@ -24,6 +24,12 @@ public sealed class InputScript
     /// <summary>Longer scripts are cut here: a replay of hours of play is not a use case, a runaway file is.</summary>
     public const int MaxLines = 1_000_000;
 
+    /// <summary>Larger files are refused unread: a million recorded lines fit well within it.</summary>
+    public const int MaxFileBytes = 32 << 20;
+
+    /// <summary>Longer lines are left out: no time, key or button name comes near it.</summary>
+    public const int MaxLineLength = 1000;
+
     public InputScript(IEnumerable<InputEvent> events, IReadOnlyList<string>? problems = null)
     {
         Events = events.Select((e, i) => (e, i)).OrderBy(p => p.e.Time).ThenBy(p => p.i).Select(p => p.e).ToArray();
@@ -50,6 +56,11 @@ public sealed class InputScript
             }
             var trimmed = line.Trim();
             if (trimmed.Length == 0 || trimmed[0] == '#') continue;
+            if (trimmed.Length > MaxLineLength)
+            {
+                problems.Add($"line {number}: longer than {MaxLineLength} characters");
+                continue;
+            }
             if (ParseLine(trimmed, number, out var e, out var problem)) events.Add(e);
             else problems.Add($"line {number}: {problem}");
         }
@@ -57,14 +68,14 @@ public sealed class InputScript
     }
 
     /// <summary>
-    /// Reads a script file. A file that cannot be read gives an empty script with one problem, so
-    /// that the run goes on without it.
+    /// Reads a script file. A file that cannot be read or is refused (not a regular file, larger than
+    /// <see cref="MaxFileBytes"/>) gives an empty script with one problem, so that the run goes on without it.
     /// </summary>
     public static InputScript Load(string path)
     {
         try
         {
-            return Parse(File.ReadAllText(path, Encoding.UTF8));
+            return Parse(LimitedFile.ReadAllText(path, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -9,11 +9,17 @@ namespace Barkhaven.Engine;
 /// to reads at once and reach the disk at the end of the frame (or on <see cref="Flush"/>), through a
 /// temporary file that is flushed and renamed over the old one, so a crash at any moment leaves either
 /// the old or the new file whole. The previous file is kept as a ".bak" copy and read when the main
-/// file is damaged; a store that cannot be read starts from defaults with one log line.
+/// file is damaged; a store that cannot be read starts from defaults with one log line. The file must
+/// be a regular one of at most <see cref="MaxFileBytes"/>, keys and values have caps of their own, so
+/// that every store that loads can also be saved.
 /// </summary>
 public sealed class SettingsStore
 {
     private enum Kind : byte { Int, Float, String }
+
+    public const int MaxFileBytes = 1 << 20;
+    public const int MaxKeyLength = 256;
+    public const int MaxValueLength = 4096;
 
     private readonly Dictionary<string, (Kind kind, string text)> values = new(StringComparer.Ordinal);
     private bool dirty;
@@ -79,6 +85,11 @@ public sealed class SettingsStore
     private void Set(string key, Kind kind, string text)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (key.Length > MaxKeyLength || text.Length > MaxValueLength)
+        {
+            Runtime.LogSafe($"Settings: '{Shorten(key)}' not kept: keys are at most {MaxKeyLength} characters and values at most {MaxValueLength}");
+            return;
+        }
         if (values.TryGetValue(key, out var old) && old.kind == kind && old.text == text) return;
         values[key] = (kind, text);
         dirty = true;
@@ -96,9 +107,10 @@ public sealed class SettingsStore
             dirty = false;
             lastFlushProblem = null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Flushes run every frame with changes; say it once until it works again or the reason changes.
+            // The last good file is untouched: only the temporary file is written before the renames.
             if (e.Message == lastFlushProblem) return;
             lastFlushProblem = e.Message;
             Runtime.LogSafe($"Settings could not be saved to {FilePath}: {e.Message}");
@@ -152,7 +164,7 @@ public sealed class SettingsStore
             return;
         }
         // Whatever went wrong, exactly one line says what the store starts from.
-        var what = File.Exists(FilePath!) ? $"is damaged ({problem})" : "is missing";
+        var what = problem == Missing ? "is missing" : refused ? $"is refused ({problem})" : $"is damaged ({problem})";
         if (TryRead(BackupPath!, out _))
         {
             Runtime.LogSafe($"Settings file {FilePath} {what}; using the last good copy");
@@ -163,19 +175,34 @@ public sealed class SettingsStore
         Runtime.LogSafe($"Settings file {FilePath} {what}; starting from defaults");
     }
 
+    private const string Missing = "missing";
+    private bool refused;
+
     private bool TryRead(string path, out string problem)
     {
-        problem = "missing";
-        if (!File.Exists(path)) return false;
+        problem = Missing;
+        if (!File.Exists(path) && !Directory.Exists(path)) return false;
         try
         {
-            var text = File.ReadAllText(path, Encoding.UTF8);
+            string text;
+            try { text = LimitedFile.ReadAllText(path, MaxFileBytes); }
+            catch (RefusedFileException e)
+            {
+                if (path == FilePath) refused = true;
+                throw new FormatException(e.Message);
+            }
             using var doc = JsonDocument.Parse(text);
+            var tooLong = new List<string>();
             var parsed = new Dictionary<string, (Kind, string)>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.GetProperty("values").EnumerateObject())
             {
                 var type = p.Value.GetProperty("type").GetString();
                 var value = p.Value.GetProperty("value").GetString() ?? "";
+                if (p.Name.Length > MaxKeyLength || value.Length > MaxValueLength)
+                {
+                    tooLong.Add(Shorten(p.Name));
+                    continue;
+                }
                 Kind kind = type switch
                 {
                     "int" => Kind.Int,
@@ -191,6 +218,11 @@ public sealed class SettingsStore
             }
             values.Clear();
             foreach (var (k, v) in parsed) values[k] = v;
+            if (tooLong.Count > 0)
+            {
+                Runtime.LogSafe($"Settings file {path}: {string.Join(", ", tooLong.Select(k => "'" + k + "'"))} left out: keys are at most {MaxKeyLength} characters and values at most {MaxValueLength}");
+                dirty = true; // the next save leaves them out of the file too
+            }
             return true;
         }
         catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException or UnauthorizedAccessException)
@@ -199,4 +231,6 @@ public sealed class SettingsStore
             return false;
         }
     }
+
+    private static string Shorten(string key) => key.Length <= 40 ? key : key[..40] + "…";
 }

@@ -32,7 +32,7 @@ public class SampleDocumentsTests : IDisposable
         Assert.Equal("bh-net-startapp-0001", AdIDs.StartAppID);
         Assert.Equal("bh-unit-native-0001", AdIDs._NativeAdID);
         Assert.All(QuorvaleAds.arrpackages, p => Assert.StartsWith("https://icons.barkhaven.example/moreadicons/com.barkhaven.", p));
-        Assert.Equal(PublisherSettings.Current.ConfigServerUrl + fx.Identifier + ".xml", QuorvaleAds.xmlURL);
+        Assert.Equal("https://config.barkhaven.example/ads/" + fx.Identifier + ".xml", QuorvaleAds.xmlURL);
         Assert.DoesNotContain(fx.Log, l => l.StartsWith("Error:"));
     }
 
@@ -60,7 +60,7 @@ public class SampleDocumentsTests : IDisposable
     public void The_build_gives_a_sixteen_character_pass_phrase_and_example_addresses()
     {
         Assert.Equal(16, PublisherSettings.Current.ConfigPassPhrase.Length);
-        Assert.EndsWith(".example/ads/", PublisherSettings.Current.ConfigServerUrl);
+        Assert.EndsWith(".example", new Uri(PublisherSettings.Current.CrossPromoUrl).Host);
         AdStatics.ResetForNewRun();
         Assert.Equal(PublisherSettings.Current.ConfigPassPhrase, AdIDs.Cipher_Passwords);
     }

@@ -11,7 +11,7 @@ namespace Barkhaven.Ads.Tests.Startup;
 internal sealed class StartupFixture : IDisposable
 {
     private readonly string root;
-    private readonly PublisherSettings previousSettings;
+    private readonly PublisherSettings? previousSettings;
 
     public StartupFixture(bool offline = false)
     {
@@ -23,7 +23,7 @@ internal sealed class StartupFixture : IDisposable
         Server = new PublisherServer(ServerDir);
         Server.Logged += line => { if (line.StartsWith("GET ")) Requests.Enqueue(line); };
         Server.Start();
-        previousSettings = PublisherSettings.Current;
+        previousSettings = PublisherSettings.Pinned;
         PublisherSettings.Current = new PublisherSettings { PromoIconServer = Server.Url("") };
         Rt = Runtime.Create(new RuntimeOptions
         {
@@ -124,7 +124,7 @@ internal sealed class StartupFixture : IDisposable
     {
         Rt.Dispose();
         Server.Dispose();
-        PublisherSettings.Current = previousSettings;
+        PublisherSettings.Pinned = previousSettings;
         AdStatics.ResetForNewRun();
         try { Directory.Delete(root, recursive: true); }
         catch (IOException) { }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barkhaven.Engine.Hosting;
+using Barkhaven.Engine.Tests.Services;
 
 namespace Barkhaven.Engine.Tests.Hosting;
 
@@ -81,5 +82,27 @@ public class InputScriptTests
         var script = InputScript.Load(missing);
         Assert.Empty(script.Events);
         Assert.StartsWith("cannot read " + missing, Assert.Single(script.Problems));
+    }
+
+    [Fact]
+    public void An_overlong_line_is_left_out()
+    {
+        var script = InputScript.Parse("1 click " + new string('B', InputScript.MaxLineLength) + "\n2 click Ok");
+        Assert.Equal(["line 1: longer than 1000 characters"], script.Problems);
+        Assert.Equal(["2 click Ok"], script.Events.Select(InputScript.Format));
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileFiles.Kinds), MemberType = typeof(HostileFiles))]
+    public void A_file_that_is_not_a_small_regular_file_is_refused_unread_with_one_problem(string kind)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("in.txt");
+        var reason = HostileFiles.Make(kind, path, InputScript.MaxFileBytes);
+        var script = HostileFiles.WithinSeconds(10, () => InputScript.Load(path));
+        Assert.Empty(script.Events);
+        var problem = Assert.Single(script.Problems);
+        Assert.StartsWith("cannot read " + path, problem);
+        Assert.Contains(reason, problem);
     }
 }

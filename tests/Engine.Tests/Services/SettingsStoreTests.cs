@@ -104,4 +104,50 @@ public class SettingsStoreTests
         Assert.True(rt.Settings.IsDirty);
         Assert.Equal(1, PlayerPrefs.GetInt("Tank1"));
     }
+
+    [Theory]
+    [MemberData(nameof(HostileFiles.Kinds), MemberType = typeof(HostileFiles))]
+    public void A_settings_file_that_is_not_a_small_regular_file_is_refused_with_one_line_and_the_good_copy_is_read(string kind)
+    {
+        using var dir = new TempFolder();
+        var reason = HostileFiles.Make(kind, dir.File("settings.json"), SettingsStore.MaxFileBytes);
+        File.WriteAllText(dir.File("settings.json.bak"), GoodDocument);
+        var (tank, lines) = HostileFiles.WithinSeconds(10, () =>
+        {
+            using var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir.Path });
+            return (PlayerPrefs.GetInt("Tank1"), SettingsLines(rt));
+        });
+        Assert.Equal(7, tank);
+        var line = Assert.Single(lines);
+        Assert.StartsWith($"Settings file {dir.File("settings.json")} is refused (", line);
+        Assert.Contains(reason, line);
+        Assert.EndsWith("using the last good copy", line);
+        Assert.Equal(7, new SettingsStore(dir.File("settings.json.bak")).GetInt("Tank1"));
+    }
+
+    [Fact]
+    public void An_overlong_value_is_left_out_on_load_and_never_kept_so_every_save_works()
+    {
+        using var dir = new TempFolder();
+        var huge = new string('x', SettingsStore.MaxValueLength + 1);
+        File.WriteAllText(dir.File("settings.json"),
+            """{"version":1,"values":{"Tank1":{"type":"int","value":"6"},"MoreApps":{"type":"string","value":"HUGE"}}}""".Replace("HUGE", huge));
+        using (var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir.Path }))
+        {
+            Assert.Equal(6, PlayerPrefs.GetInt("Tank1"));
+            Assert.False(PlayerPrefs.HasKey("MoreApps"));
+            PlayerPrefs.SetString("BundleIdentifier", huge);
+            PlayerPrefs.SetString(new string('k', SettingsStore.MaxKeyLength + 1), "v");
+            PlayerPrefs.SetString("PrivacyPolicy", new string('p', SettingsStore.MaxValueLength));
+            rt.Step(1f / 60f);
+            var lines = SettingsLines(rt);
+            Assert.Equal(3, lines.Length);
+            Assert.Contains("'MoreApps' left out", lines[0]);
+            Assert.All(lines[1..], l => Assert.Contains("not kept", l));
+            Assert.False(PlayerPrefs.HasKey("BundleIdentifier"));
+        }
+        var saved = new SettingsStore(dir.File("settings.json"));
+        Assert.Equal((6, false), (saved.GetInt("Tank1"), saved.HasKey("MoreApps")));
+        Assert.Equal(SettingsStore.MaxValueLength, saved.GetString("PrivacyPolicy").Length);
+    }
 }
