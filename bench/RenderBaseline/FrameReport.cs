@@ -10,6 +10,7 @@ public sealed class FrameReport
     private readonly List<long> draws = new(), tris = new();
     private readonly int[] gcStart = new int[3];
     private int seen;
+    private TimeSpan cpuStart;
 
     public int Warmup { get; init; } = 5;
 
@@ -17,7 +18,12 @@ public sealed class FrameReport
     {
         if (seen++ < Warmup)
         {
-            if (seen == Warmup) for (int g = 0; g < 3; g++) gcStart[g] = GC.CollectionCount(g);
+            if (seen == Warmup)
+            {
+                for (int g = 0; g < 3; g++) gcStart[g] = GC.CollectionCount(g);
+                using var p = Process.GetCurrentProcess();
+                cpuStart = p.TotalProcessorTime;
+            }
             return;
         }
         frame.Add(frameMs);
@@ -38,12 +44,17 @@ public sealed class FrameReport
     {
         static string F(double v) => v.ToString("0.0#", CultureInfo.InvariantCulture);
         long peak;
-        using (var p = Process.GetCurrentProcess()) peak = p.PeakWorkingSet64;
+        TimeSpan cpu;
+        using (var p = Process.GetCurrentProcess())
+        {
+            peak = p.PeakWorkingSet64;
+            cpu = p.TotalProcessorTime - cpuStart;
+        }
         var gc = string.Join("/", Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - gcStart[g]));
         return $"timedemo: frames {frame.Count}, frame ms median {F(Percentile(frame, 0.5))} p95 {F(Percentile(frame, 0.95))} " +
                $"p99 {F(Percentile(frame, 0.99))} worst {F(frame.Count == 0 ? 0 : frame.Max())}, " +
                $"sim ms {F(sim.Count == 0 ? 0 : sim.Average())}, render ms {F(render.Count == 0 ? 0 : render.Average())}, " +
                $"draws {Math.Round(draws.Count == 0 ? 0 : draws.Average())}, tris {Math.Round(tris.Count == 0 ? 0 : tris.Average())}, " +
-               $"gc {gc}, peak MB {peak / (1024 * 1024)}, {note}";
+               $"gc {gc}, peak MB {peak / (1024 * 1024)}, cpu ms per frame {F(frame.Count == 0 ? 0 : cpu.TotalMilliseconds / frame.Count)}, {note}";
     }
 }

@@ -22,8 +22,10 @@ internal sealed class GpuMesh : IDisposable
     public Bounds Bounds { get; private set; }
     public int LastUsedFrame { get; set; }
     public uint VertexArray => vao;
+    /// <summary>The far copy with fewer triangles (<see cref="MeshLod"/>), or null when the mesh has none.</summary>
+    public GpuMesh? Far { get; private set; }
 
-    public static unsafe GpuMesh Upload(Mesh mesh)
+    public static GpuMesh Upload(Mesh mesh)
     {
         var v = mesh.Vertices;
         var t = mesh.Triangles;
@@ -33,7 +35,15 @@ internal sealed class GpuMesh : IDisposable
         var colors = new Vector4[n];
         var mc = mesh.Colors;
         for (int i = 0; i < n; i++) colors[i] = mc != null && mc.Length == n ? mc[i].ToVector4() : Vector4.One;
+        var g = Upload(v, normals, uv, colors, t, mesh.Bounds, mesh.Version);
+        if (MeshLod.Simplify(v, normals, uv, colors, t, mesh.Bounds) is { } far)
+            g.Far = Upload(far.Vertices, far.Normals, far.Uv, far.Colors, far.Triangles, mesh.Bounds, mesh.Version);
+        return g;
+    }
 
+    private static unsafe GpuMesh Upload(Vector3[] v, Vector3[] normals, Vector2[] uv, Vector4[] colors, int[] t, Bounds bounds, int version)
+    {
+        int n = v.Length;
         bool indexed = n <= ushort.MaxValue;
         if (!indexed)
         {
@@ -43,7 +53,7 @@ internal sealed class GpuMesh : IDisposable
             colors = Unroll(colors, t);
         }
 
-        var g = new GpuMesh { Version = mesh.Version, Bounds = mesh.Bounds, Indexed = indexed, IndexCount = t.Length };
+        var g = new GpuMesh { Version = version, Bounds = bounds, Indexed = indexed, IndexCount = t.Length };
         g.vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(g.vao);
         var ids = new List<uint>
@@ -96,6 +106,8 @@ internal sealed class GpuMesh : IDisposable
 
     public void Dispose()
     {
+        Far?.Dispose();
+        Far = null;
         foreach (var b in buffers) Rlgl.UnloadVertexBuffer(b);
         buffers = [];
         if (vao != 0) Rlgl.UnloadVertexArray(vao);

@@ -16,6 +16,8 @@ public sealed class SceneRenderer : IDisposable
     public const int MovingMapSize = 1024;
     /// <summary>Half the side of the moving casters' map across the sunlight, in world units.</summary>
     public const float MovingHalfSize = 28f;
+    /// <summary>A mesh is drawn from its far copy beyond this many times its radius (about 10 pixels of radius at 720 lines).</summary>
+    public const float FarCopyRadii = 60f;
     /// <summary>Beyond this distance from the camera one shadow tap is enough.</summary>
     public const float SoftShadowDistance = 35f;
 
@@ -224,7 +226,8 @@ public sealed class SceneRenderer : IDisposable
             var lighting = material.Shader.Lighting;
             var scale = material.MainTextureScale;
             var offset = material.MainTextureOffset;
-            var key = new BatchKey(gpu, material.MainTexture, lighting, new Vector4(scale.X, scale.Y, offset.X, offset.Y), r.ReceiveShadows);
+            var texST = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+            var key = new BatchKey(gpu, material.MainTexture, lighting, texST, r.ReceiveShadows);
             var instance = new InstanceData(m, material.Color.ToVector4());
             if (lighting == ShaderLighting.UnlitAlpha)
             {
@@ -235,14 +238,16 @@ public sealed class SceneRenderer : IDisposable
             if (shadows && r.CastShadows)
                 casts = !still!.Add(r, gpu, instance, centre, extents, frame) && movingFrustum.Intersects(centre, extents);
             if (!visible && !casts) continue;
-            var batch = Batch(key);
             if (visible)
             {
-                batch.Visible.Add(instance);
-                float d = Vector3.DistanceSquared(centre, eye) - extents.LengthSquared();
-                if (d < batch.Nearest) batch.Nearest = d;
+                float d2 = Vector3.DistanceSquared(centre, eye);
+                float r2 = extents.LengthSquared();
+                // Far off, a mesh that has a far copy is drawn from it; its shadow keeps the whole mesh.
+                var seen = gpu.Far != null && d2 > r2 * (FarCopyRadii * FarCopyRadii) ? Batch(key with { Mesh = gpu.Far }) : Batch(key);
+                seen.Visible.Add(instance);
+                if (d2 - r2 < seen.Nearest) seen.Nearest = d2 - r2;
             }
-            if (casts) batch.Casters.Add(instance);
+            if (casts) Batch(key).Casters.Add(instance);
         }
 
         // Nearest first, so that the depth test turns away most of what lies behind.

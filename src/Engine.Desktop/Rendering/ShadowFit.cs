@@ -50,7 +50,12 @@ internal static class ShadowFit
         return lightView * moved * proj;
     }
 
-    /// <summary>The part of <paramref name="lightViewProj"/> that one quarter of the map shows (0 bottom left, 1 bottom right, 2 top left, 3 top right), stretched to the whole clip square.</summary>
-    public static Matrix4x4 Quadrant(in Matrix4x4 lightViewProj, int quadrant) =>
-        lightViewProj * Matrix4x4.CreateScale(2f, 2f, 1f) * Matrix4x4.CreateTranslation(1 - 2 * (quadrant % 2), 1 - 2 * (quadrant / 2), 0f);
+    /// <summary>
+    /// The part of <paramref name="lightViewProj"/> that one tile of a map cut into
+    /// <paramref name="perSide"/> × <paramref name="perSide"/> shows, stretched to the whole clip square.
+    /// Tiles count along rows from the bottom left.
+    /// </summary>
+    public static Matrix4x4 Tile(in Matrix4x4 lightViewProj, int tile, int perSide) =>
+        lightViewProj * Matrix4x4.CreateScale(perSide, perSide, 1f)
+                      * Matrix4x4.CreateTranslation(perSide - 1 - 2 * (tile % perSide), perSide - 1 - 2 * (tile / perSide), 0f);
 }

@@ -44,17 +44,20 @@ internal sealed class ShadowMap : IDisposable
         return new ShadowMap(size, fbo, depth);
     }
 
-    /// <summary>Binds the map; <paramref name="clear"/> empties all of it, <paramref name="quadrant"/> (0 to 3, or −1 for all) picks where to draw.</summary>
-    public void Begin(bool clear, int quadrant = -1)
+    /// <summary>
+    /// Binds the map; <paramref name="clear"/> empties all of it, <paramref name="tile"/> (−1 for all)
+    /// of <paramref name="perSide"/> × <paramref name="perSide"/> picks where to draw (as <see cref="ShadowFit.Tile"/>).
+    /// </summary>
+    public void Begin(bool clear, int tile = -1, int perSide = 1)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, Size, Size);
         if (clear) Rlgl.ClearScreenBuffers();
-        if (quadrant >= 0)
+        if (tile >= 0)
         {
-            int half = Size / 2;
-            Rlgl.Viewport(quadrant % 2 * half, quadrant / 2 * half, half, half);
+            int side = Size / perSide;
+            Rlgl.Viewport(tile % perSide * side, tile / perSide * side, side, side);
         }
     }
 

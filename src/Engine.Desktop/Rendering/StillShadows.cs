@@ -7,8 +7,8 @@ namespace Barkhaven.Engine.Desktop;
 /// The sun's shadows of what stands still: a square region around the camera drawn once into a map
 /// and kept while the camera stays inside it, so that a frame draws only what moves into the other,
 /// smaller map. A caster counts as still once its placement and mesh have not changed for
-/// <see cref="SettleFrames"/>. A new region is drawn into a second map a quarter at a time, over four
-/// frames, while the first one is still in use; then the two swap. It is redrawn when the camera has
+/// <see cref="SettleFrames"/>. A new region is drawn into a second map a tile at a time, one tile a
+/// frame, while the first one is still in use; then the two swap. It is redrawn when the camera has
 /// moved a step, when a caster drawn into it moves or goes away, or when casters have settled that it
 /// does not hold yet.
 /// </summary>
@@ -20,6 +20,9 @@ internal sealed class StillShadows : IDisposable
     /// <summary>How far the camera may go, across the sunlight, before the region follows it.</summary>
     public const float Step = 16f;
     public const int SettleFrames = 30;
+    /// <summary>The map is drawn in this many tiles a side, one a frame, so that no frame pays for all of it.</summary>
+    public const int TilesPerSide = 4;
+    private const int Tiles = TilesPerSide * TilesPerSide;
 
     private sealed class Track
     {
@@ -43,9 +46,9 @@ internal sealed class StillShadows : IDisposable
     private readonly List<Caster> gathered = new();
     private readonly List<Track> members = new();
     private readonly List<MeshRenderer> staleTracks = new();
-    // Per quarter of the map being drawn: instances grouped by mesh, then one buffer for all four.
-    private readonly Dictionary<GpuMesh, List<InstanceData>>[] quarters = [new(), new(), new(), new()];
-    private readonly List<(GpuMesh Mesh, int Offset, int Count)>[] quarterDraws = [new(), new(), new(), new()];
+    // Per tile of the map being drawn: instances grouped by mesh, then one buffer for all tiles.
+    private readonly Dictionary<GpuMesh, List<InstanceData>>[] tiles = NewArray<Dictionary<GpuMesh, List<InstanceData>>>();
+    private readonly List<(GpuMesh Mesh, int Offset, int Count)>[] tileDraws = NewArray<List<(GpuMesh, int, int)>>();
     private InstanceData[] packed = new InstanceData[256];
     private uint buffer;
     private int bufferCapacity;
@@ -53,13 +56,20 @@ internal sealed class StillShadows : IDisposable
     private int front;             // index of the map in use, when Ready
     private Vector2 frontCell, backCell;
     private Matrix4x4 backViewProj;
-    private int nextQuarter = -1;  // the quarter of the back map to draw next, −1 when none is being drawn
+    private int nextTile = -1;  // the tile of the back map to draw next, −1 when none is being drawn
     private bool frontDirty, backDirty, gather;
     private Frustum frontRegion;
     private int frontMembers, seenMembers, settledOutside, lastStart = -100000;
     private Vector3 sunOfFront;
 
     private StillShadows(ShadowMap a, ShadowMap b) { maps = [a, b]; }
+
+    private static T[] NewArray<T>() where T : new()
+    {
+        var a = new T[Tiles];
+        for (int i = 0; i < a.Length; i++) a[i] = new T();
+        return a;
+    }
 
     public static StillShadows? Create(Action<string> log)
     {
@@ -88,7 +98,7 @@ internal sealed class StillShadows : IDisposable
         settledOutside = 0;
         gathered.Clear();
         gather = false;
-        if (nextQuarter >= 0) return;
+        if (nextTile >= 0) return;
         Region(eye, sunDirection, out var cell);
         bool moved = !Ready || cell != frontCell || sunDirection != sunOfFront;
         bool settled = settledOutsideLastFrame > 0 && frame - lastStart > 60 || settledOutsideLastFrame > 50;
@@ -130,16 +140,16 @@ internal sealed class StillShadows : IDisposable
         return t.InFront;
     }
 
-    /// <summary>After the walk: notes casters that went away, starts a new region if asked, draws one quarter of it.</summary>
+    /// <summary>After the walk: notes casters that went away, starts a new region if asked, draws one tile of it.</summary>
     public void Draw(ShaderProgram depth, Vector3 eye, Vector3 sunDirection, int frame, int screenWidth, int screenHeight, RenderStats stats)
     {
         if (seenMembers < frontMembers) frontDirty = true;
         settledOutsideLastFrame = settledOutside;
         if (gather) Start(eye, sunDirection);
-        if (nextQuarter < 0) return;
+        if (nextTile < 0) return;
 
         var map = maps[1 - front];
-        map.Begin(clear: nextQuarter == 0, nextQuarter);
+        map.Begin(clear: nextTile == 0, nextTile, TilesPerSide);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -147,12 +157,12 @@ internal sealed class StillShadows : IDisposable
         // the sun, which keeps acne off the lit side.
         Rlgl.SetCullFace(1);
         depth.Use();
-        depth.Set("viewProj", ShadowFit.Quadrant(backViewProj, nextQuarter));
-        foreach (var (mesh, offset, count) in quarterDraws[nextQuarter]) SceneRenderer.DrawInstances(mesh, buffer, offset, count, stats);
+        depth.Set("viewProj", ShadowFit.Tile(backViewProj, nextTile, TilesPerSide));
+        foreach (var (mesh, offset, count) in tileDraws[nextTile]) SceneRenderer.DrawInstances(mesh, buffer, offset, count, stats);
         map.End(screenWidth, screenHeight);
 
-        if (++nextQuarter < 4) return;
-        nextQuarter = -1;
+        if (++nextTile < Tiles) return;
+        nextTile = -1;
         front = 1 - front;
         Ready = true;
         ViewProj = backViewProj;
@@ -175,6 +185,8 @@ internal sealed class StillShadows : IDisposable
         frontMembers = members.Count;
     }
 
+    private static int TileOf(float clip) => Math.Clamp((int)((clip + 1f) * 0.5f * TilesPerSide), 0, TilesPerSide - 1);
+
     private static Matrix4x4 Region(Vector3 eye, Vector3 sunDirection, out Vector2 cell) =>
         ShadowFit.Region(eye, HalfSize, Step, sunDirection, out cell);
 
@@ -182,36 +194,40 @@ internal sealed class StillShadows : IDisposable
     {
         Rebuilds++;
         backViewProj = Region(eye, sunDirection, out backCell);
-        Span<Frustum> frusta = stackalloc Frustum[4];
-        for (int q = 0; q < 4; q++)
-        {
-            frusta[q] = new Frustum(ShadowFit.Quadrant(backViewProj, q));
-            foreach (var list in quarters[q].Values) list.Clear();
-        }
-        var whole = new Frustum(backViewProj);
+        foreach (var t in tiles)
+            foreach (var list in t.Values) list.Clear();
+        var m = backViewProj;
         foreach (var c in gathered)
         {
-            if (!whole.Intersects(c.Centre, c.Extents)) continue;
+            // The caster's box in the map's clip square (orthographic: w stays 1), then the tiles it touches.
+            var centre = Vector3.Transform(c.Centre, m);
+            var e = c.Extents;
+            float ex = MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z;
+            float ey = MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z;
+            float ez = MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z;
+            if (centre.X + ex < -1f || centre.X - ex > 1f || centre.Y + ey < -1f || centre.Y - ey > 1f || centre.Z - ez > 1f || centre.Z + ez < -1f) continue;
             c.Track.InBack = true;
-            for (int q = 0; q < 4; q++)
-            {
-                if (!frusta[q].Intersects(c.Centre, c.Extents)) continue;
-                if (!quarters[q].TryGetValue(c.Mesh, out var list)) quarters[q][c.Mesh] = list = new List<InstanceData>();
-                list.Add(c.Instance);
-            }
+            int x0 = TileOf(centre.X - ex), x1 = TileOf(centre.X + ex), y0 = TileOf(centre.Y - ey), y1 = TileOf(centre.Y + ey);
+            for (int ty = y0; ty <= y1; ty++)
+                for (int tx = x0; tx <= x1; tx++)
+                {
+                    var tile = tiles[ty * TilesPerSide + tx];
+                    if (!tile.TryGetValue(c.Mesh, out var list)) tile[c.Mesh] = list = new List<InstanceData>();
+                    list.Add(c.Instance);
+                }
         }
         gathered.Clear();
 
         int n = 0;
-        for (int q = 0; q < 4; q++)
+        for (int q = 0; q < Tiles; q++)
         {
-            quarterDraws[q].Clear();
-            foreach (var (mesh, list) in quarters[q])
+            tileDraws[q].Clear();
+            foreach (var (mesh, list) in tiles[q])
             {
                 if (list.Count == 0) continue;
                 if (packed.Length < n + list.Count) Array.Resize(ref packed, Math.Max(n + list.Count, packed.Length * 2));
                 list.CopyTo(packed, n);
-                quarterDraws[q].Add((mesh, n, list.Count));
+                tileDraws[q].Add((mesh, n, list.Count));
                 n += list.Count;
             }
         }
@@ -228,7 +244,7 @@ internal sealed class StillShadows : IDisposable
                 Rlgl.UpdateVertexBuffer(buffer, p, n * InstanceData.Size, 0);
             }
         }
-        nextQuarter = 0;
+        nextTile = 0;
     }
 
     /// <summary>Forgets casters not seen for a while (destroyed ones among them).</summary>
@@ -238,7 +254,7 @@ internal sealed class StillShadows : IDisposable
         foreach (var (r, t) in tracks)
             if (frame - t.SeenFrame > 300 && !t.InFront && !t.InBack) staleTracks.Add(r);
         foreach (var r in staleTracks) tracks.Remove(r);
-        foreach (var q in quarters)
+        foreach (var q in tiles)
         {
             staleMeshes.Clear();
             foreach (var (m, list) in q) if (list.Count == 0) staleMeshes.Add(m);

@@ -21,9 +21,13 @@ public sealed class FrameStats
     private readonly (double Ms, long Frame, string? Scene)[] worst = new (double, long, string?)[3];
     private long overBudget;
 
+    private readonly TimeSpan cpuAtStart;
+
     public FrameStats()
     {
         for (int g = 0; g < 3; g++) gcAtStart[g] = GC.CollectionCount(g);
+        using var p = Process.GetCurrentProcess();
+        cpuAtStart = p.TotalProcessorTime;
     }
 
     public int Frames => frameMs.Count;
@@ -75,12 +79,20 @@ public sealed class FrameStats
     {
         static string F(double v) => v.ToString("0.0#", CultureInfo.InvariantCulture);
         long peak;
-        using (var p = Process.GetCurrentProcess()) peak = p.PeakWorkingSet64;
+        TimeSpan cpu;
+        using (var p = Process.GetCurrentProcess())
+        {
+            peak = p.PeakWorkingSet64;
+            cpu = p.TotalProcessorTime - cpuAtStart;
+        }
         var gc = string.Join("/", Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - gcAtStart[g]));
         var line = $"timedemo: frames {Frames}, frame ms median {F(MedianFrameMs)} p95 {F(Percentile(frameMs, 0.95))} " +
                    $"p99 {F(Percentile(frameMs, 0.99))} worst {F(frameMs.Count == 0 ? 0 : frameMs.Max())}, " +
                    $"sim ms {F(Mean(simMs))}, render ms {F(Mean(renderMs))}, " +
                    $"draws {Math.Round(Mean(draws))}, tris {Math.Round(Mean(triangles))}, gc {gc}, peak MB {peak / (1024 * 1024)}";
+        // Processor time of all the process's threads (the software rasterizer's among them) per frame:
+        // steadier than wall time on a shared machine.
+        line += $", cpu ms per frame {F(Frames == 0 ? 0 : cpu.TotalMilliseconds / Frames)}";
         line += $", over {F(BudgetMs)} ms {(Frames == 0 ? 0 : 100.0 * overBudget / Frames).ToString("0.0", CultureInfo.InvariantCulture)}%";
         var slowest = worst.Where(w => w.Scene != null).Select(w => $"{F(w.Ms)} at frame {w.Frame}{(w.Scene!.Length > 0 ? " in " + w.Scene : "")}");
         if (Frames > 0) line += ", slowest " + string.Join("; ", slowest);

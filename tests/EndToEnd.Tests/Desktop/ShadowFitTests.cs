@@ -43,7 +43,7 @@ public class ShadowFitTests
     private static bool InsideClip(Vector3 p) => MathF.Abs(p.X) <= 1f && MathF.Abs(p.Y) <= 1f && MathF.Abs(p.Z) <= 1f;
 
     [Fact]
-    public void A_region_keeps_its_place_within_a_step_and_its_four_quarters_tile_it()
+    public void A_region_keeps_its_place_within_a_step_and_its_tiles_cover_it_once()
     {
         var sun = new Vector3(0.45f, -0.75f, 0.5f);
         var eye = new Vector3(-1956f, 464f, 743f);
@@ -56,12 +56,15 @@ public class ShadowFitTests
         var random = new System.Random(3);
         for (int i = 0; i < 200; i++)
         {
-            // Ground and roofs within 50 m of the camera: inside the region, and in exactly one quarter (edges aside).
+            // Ground and roofs within 50 m of the camera: inside the region, and in exactly one tile (edges aside).
             var p = eye + new Vector3(random.NextSingle() * 100f - 50f, random.NextSingle() * 30f - 4f, random.NextSingle() * 100f - 50f);
             Assert.True(InsideClip(Clip(m, p)), $"{p} is outside the region");
-            int quarters = 0;
-            for (int q = 0; q < 4; q++) if (InsideClip(Clip(ShadowFit.Quadrant(m, q), p))) quarters++;
-            Assert.Equal(1, quarters);
+            foreach (int perSide in new[] { 2, 4 })
+            {
+                int tiles = 0;
+                for (int t = 0; t < perSide * perSide; t++) if (InsideClip(Clip(ShadowFit.Tile(m, t, perSide), p))) tiles++;
+                Assert.Equal(1, tiles);
+            }
         }
     }
 }

@@ -5,9 +5,10 @@ in vec3 fragWorld;
 in vec3 fragNormal;
 in vec2 fragUv;
 in vec4 fragColor;
-in vec4 fragLight;
-in vec4 fragMovingLight;
 
+uniform mat4 lightViewProj;        // the map of what stands still
+uniform mat4 movingLightViewProj;  // the map of what moves, near the camera
+uniform vec2 normalOffset;         // world units along the normal for each map's lookup
 uniform sampler2D texture0;
 uniform sampler2D shadowMap;        // what stands still, drawn once for a region
 uniform sampler2D movingShadowMap;  // what moves, drawn every frame
@@ -48,12 +49,13 @@ float edgeFade(vec2 uv)
     return clamp(1.0 - min(e.x, e.y) * 10.0, 0.0, 1.0);
 }
 
-float sunVisibility(float ndl, float distanceToEye)
+float sunVisibility(vec3 n, float ndl, float distanceToEye)
 {
     if (shadowOn == 0) return 1.0;
     float bias = mix(0.0012, 0.0003, ndl);
     float lit = 1.0;
-    vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+    // Orthographic: no division by w.
+    vec3 p = (lightViewProj * vec4(fragWorld + n * normalOffset.x, 1.0)).xyz * 0.5 + 0.5;
     if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
     {
         float s = distanceToEye > softDistance
@@ -61,7 +63,7 @@ float sunVisibility(float ndl, float distanceToEye)
             : bilinearLit(shadowMap, p.xy, p.z - bias, shadowSize.x);
         lit = max(s, edgeFade(p.xy));
     }
-    vec3 q = fragMovingLight.xyz / fragMovingLight.w * 0.5 + 0.5;
+    vec3 q = (movingLightViewProj * vec4(fragWorld + n * normalOffset.y, 1.0)).xyz * 0.5 + 0.5;
     if (q.x > 0.0 && q.x < 1.0 && q.y > 0.0 && q.y < 1.0 && q.z < 1.0)
         lit = min(lit, max(bilinearLit(movingShadowMap, q.xy, q.z - bias, shadowSize.y), edgeFade(q.xy)));
     return lit;
@@ -87,7 +89,7 @@ void main()
         // calls front-facing is one of our back faces, seen in a two-sided draw.
         if (gl_FrontFacing) n = -n;
         float ndl = max(dot(n, -sunDirection), 0.0);
-        vec3 light = ambientColor + sunColor * ndl * (ndl > 0.0 ? sunVisibility(ndl, d) : 1.0);
+        vec3 light = ambientColor + sunColor * ndl * (ndl > 0.0 ? sunVisibility(n, ndl, d) : 1.0);
         rgb = albedo.rgb * light;
         if (lighting == 2) rgb = max(rgb, albedo.rgb) + albedo.rgb * 0.25;
     }

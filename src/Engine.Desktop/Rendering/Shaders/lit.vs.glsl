@@ -11,18 +11,15 @@ layout(location = 6) in vec4 instanceRow2;
 layout(location = 7) in vec4 instanceRow3;
 layout(location = 8) in vec4 instanceColor;
 
+// The shadow maps' coordinates are found per pixel: a software rasterizer shades pixels on every
+// core but transforms vertices on one, so work moves out of here where it can.
 uniform mat4 viewProj;
-uniform mat4 lightViewProj;        // the map of what stands still
-uniform mat4 movingLightViewProj;  // the map of what moves, near the camera
 uniform vec4 texST;                // xy tiling, zw offset
-uniform vec2 normalOffset;         // world units along the normal for each map's lookup
 
 out vec3 fragWorld;
 out vec3 fragNormal;
 out vec2 fragUv;
 out vec4 fragColor;
-out vec4 fragLight;
-out vec4 fragMovingLight;
 
 void main()
 {
@@ -40,7 +37,5 @@ void main()
     vec2 uv = vertexTexCoord * texST.xy + texST.zw;
     fragUv = vec2(uv.x, 1.0 - uv.y);
     fragColor = vertexColor * instanceColor;
-    fragLight = lightViewProj * vec4(world.xyz + n * normalOffset.x, 1.0);
-    fragMovingLight = movingLightViewProj * vec4(world.xyz + n * normalOffset.y, 1.0);
     gl_Position = viewProj * world;
 }
