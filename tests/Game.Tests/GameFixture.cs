@@ -29,18 +29,7 @@ public sealed class GameFixture : IDisposable
     /// <summary>Configures the ad units as a read configuration would, and loads the SDK's handlers.</summary>
     public void ConfigureAds()
     {
-        AdIDs._bannerAdUnitId = "banner";
-        AdIDs._bannerAdUnit2Id = "banner2";
-        AdIDs._BigBannerAdUnitId = "big";
-        AdIDs._interstitialOnSelectionId = "sel";
-        AdIDs._interstitialOnGpEndId = "end";
-        AdIDs._interstitialOnExit = "exit";
-        AdIDs._VideoOnRewardId = "video";
-        AdIDs._NativeAdID = "native";
-        var sdk = AdMediationSdk.Instance;
-        sdk.LoadBannerPluginsForAdUnits(["banner", "banner2", "big"]);
-        sdk.LoadInterstitialPluginsForAdUnits(["end", "exit", "sel"]);
-        sdk.LoadRewardedVideoPluginsForAdUnits(["video"]);
+        AdUnits.Configure();
     }
 
     public IReadOnlyList<string> AdCalls => AdMediationSdk.Instance.Calls;

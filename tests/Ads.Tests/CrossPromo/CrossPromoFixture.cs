@@ -144,17 +144,7 @@ internal sealed class CrossPromoFixture : IDisposable
     public string CachePath(string name) => Path.Combine(Rt.App.PersistentDataPath, name);
 
     /// <summary>Runs frames until <paramref name="done"/> holds; false if it still does not after a few seconds.</summary>
-    public bool RunUntil(Func<bool> done, double seconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) return false;
-            Rt.Step(1f / 60f);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool RunUntil(Func<bool> done, double seconds = 10) => Pump.RunUntil(Rt, done, seconds);
 
     public void Dispose()
     {

@@ -12,18 +12,7 @@ public class MoPubAdsTests : IDisposable
     {
         AdStatics.ResetForNewRun();
         rt = Runtime.Create();
-        AdIDs._bannerAdUnitId = "banner";
-        AdIDs._bannerAdUnit2Id = "banner2";
-        AdIDs._BigBannerAdUnitId = "big";
-        AdIDs._interstitialOnSelectionId = "sel";
-        AdIDs._interstitialOnGpEndId = "end";
-        AdIDs._interstitialOnExit = "exit";
-        AdIDs._VideoOnRewardId = "video";
-        AdIDs._NativeAdID = "native";
-        var sdk = AdMediationSdk.Instance;
-        sdk.LoadBannerPluginsForAdUnits(["banner", "banner2", "big"]);
-        sdk.LoadInterstitialPluginsForAdUnits(["end", "exit", "sel"]);
-        sdk.LoadRewardedVideoPluginsForAdUnits(["video"]);
+        AdUnits.Configure();
     }
 
     public void Dispose()

@@ -58,27 +58,13 @@ internal sealed class ServiceFixture : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds; false if it still does not after a few seconds.</summary>
-    public bool RunUntil(Func<bool> done, double seconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) return false;
-            Rt.Step(1f / 60f);
-            Thread.Sleep(2);
-        }
-        return true;
-    }
+    public bool RunUntil(Func<bool> done, double seconds = 10) => Pump.RunUntil(Rt, done, seconds);
 
     /// <summary>
     /// Runs frames until none of the runtime's web requests is pending, one frame at least: whatever the
     /// scene fetched has then been answered and handed over.
     /// </summary>
-    public void Settle(double seconds = 10)
-    {
-        Rt.Step(1f / 60f);
-        Assert.True(RunUntil(() => Rt.Web.Pending == 0, seconds), $"{Rt.Web.Pending} web requests still pending after {seconds} s");
-    }
+    public void Settle() => Pump.Settle(Rt);
 
     public IReadOnlyList<string> Log => Rt.Log.Lines;
 

@@ -91,12 +91,7 @@ internal sealed class StartupFixture : IDisposable
     /// One frame once the fetches and picture reads already started have finished on their workers, as the
     /// real time of a frame would let them; keeps frame-counted tests independent of the machine's speed.
     /// </summary>
-    public void Step(float dt = 1f / 60f)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (Rt.Web.Working > 0 && clock.Elapsed.TotalSeconds < 10) Thread.Sleep(1);
-        Rt.Step(dt);
-    }
+    public void Step(float dt = 1f / 60f) => Pump.StepWhenIdle(Rt, dt);
 
     public void RunFrames(int frames, float dt = 1f / 60f)
     {
@@ -108,17 +103,7 @@ internal sealed class StartupFixture : IDisposable
         RunFrames((int)Math.Ceiling(seconds / dt - 1e-6), dt);
     }
 
-    public bool RunUntil(Func<bool> done, double seconds = 10)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) return false;
-            Rt.Step(1f / 60f);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    public bool RunUntil(Func<bool> done, double seconds = 10) => Pump.RunUntil(Rt, done, seconds);
 
     public void Dispose()
     {

@@ -73,15 +73,7 @@ public class CrossPromoStripTests
         Assert.All(waiting, t => Assert.Equal(StartMenuScene.EmptyText, t));
     }
 
-    /// <summary>Frames, a little real time apart, until the files have been read on the web client's threads.</summary>
-    private static void RunUntilReal(SceneFixture run, Func<bool> done, float seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done() && DateTime.UtcNow < until)
-        {
-            run.Rt.Step(1f / 600f);
-            Thread.Sleep(2);
-        }
-        Assert.True(done(), "timed out");
-    }
+    /// <summary>Frames until the files have been read on the web client's workers.</summary>
+    private static void RunUntilReal(SceneFixture run, Func<bool> done, float seconds) =>
+        Assert.True(Pump.RunUntil(run.Rt, done, seconds, 1f / 600f), "timed out");
 }

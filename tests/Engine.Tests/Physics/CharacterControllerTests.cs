@@ -49,7 +49,7 @@ public class CharacterControllerTests
     {
         using var rt = Runtime.Create();
         Fixture.Floor();
-        var wall = Fixture.Box("Wall", new Vector3(0, 2, 5), new Vector3(10, 4, 1)); // near face at z = 4.5
+        var wall = Boxes.Box("Wall", new Vector3(0, 2, 5), new Vector3(10, 4, 1)); // near face at z = 4.5
         var cc = Walker(Vector3.Zero);
         StartWalking(cc, new Vector3(1, 0, 3));
         var walkerLog = Fixture.Record(cc);
@@ -74,7 +74,7 @@ public class CharacterControllerTests
     {
         using var rt = Runtime.Create();
         Fixture.Floor();
-        Fixture.Box("Step", new Vector3(0, stepHeight / 2f, 5), new Vector3(4, stepHeight, 4)); // starts at z = 3
+        Boxes.Box("Step", new Vector3(0, stepHeight / 2f, 5), new Vector3(4, stepHeight, 4)); // starts at z = 3
         var cc = Walker(Vector3.Zero);
         StartWalking(cc, new Vector3(0, 0, 2));
 
@@ -101,7 +101,7 @@ public class CharacterControllerTests
         using var rt = Runtime.Create();
         Fixture.Floor();
         // A long slab tilted about X, rising towards +Z from z = 2.
-        var ramp = Fixture.Box("Ramp", Vector3.Zero, new Vector3(4, 0.2f, 20));
+        var ramp = Boxes.Box("Ramp", Vector3.Zero, new Vector3(4, 0.2f, 20));
         float a = angle * MathEx.Deg2Rad;
         ramp.Transform.EulerAngles = new Vector3(-angle, 0, 0);
         ramp.Transform.Position = new Vector3(0, 10f * MathF.Sin(a) - 0.1f * MathF.Cos(a), 2f + 10f * MathF.Cos(a));
@@ -124,7 +124,7 @@ public class CharacterControllerTests
 
         Assert.Equal(CollisionFlags.Below, cc.Move(new Vector3(0, -0.1f, 0)));
         Assert.Equal(CollisionFlags.None, cc.Move(new Vector3(0, 1f, 0)));
-        Fixture.Box("Ceiling", new Vector3(0, 3.6f, 0), new Vector3(4, 1, 4)); // underside at 3.1
+        Boxes.Box("Ceiling", new Vector3(0, 3.6f, 0), new Vector3(4, 1, 4)); // underside at 3.1
         Assert.Equal(CollisionFlags.Above, cc.Move(new Vector3(0, 1f, 0)));
         Assert.InRange(cc.Transform.Position.Y, 1.05f, 1.1f);
     }

@@ -5,16 +5,6 @@ namespace Barkhaven.Engine.Tests.PhysicsTests;
 /// <summary>Small builders for physics fixtures.</summary>
 internal static class Fixture
 {
-    public static BoxCollider Box(string name, Vector3 position, Vector3 size, bool trigger = false, string tag = GameObject.Untagged)
-    {
-        var go = new GameObject(name) { Tag = tag };
-        go.Transform.Position = position;
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = trigger;
-        return box;
-    }
-
     public static SphereCollider Ball(string name, Vector3 position, float radius, bool trigger = false)
     {
         var go = new GameObject(name);
@@ -26,7 +16,7 @@ internal static class Fixture
     }
 
     /// <summary>A 40 × 1 × 40 slab whose top is at height 0.</summary>
-    public static BoxCollider Floor() => Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+    public static BoxCollider Floor() => Boxes.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
 
     public static ContactRecorder Record(Component c) => c.GameObject.AddComponent<ContactRecorder>();
 

@@ -7,9 +7,9 @@ public class QueryTests
     // Three unit boxes along +Z, tagged A, B and C; the middle one is a trigger.
     private static (BoxCollider a, BoxCollider b, BoxCollider c) Row()
     {
-        var c = Fixture.Box("C", new Vector3(0, 0, 15), Vector3.One, tag: "C");
-        var a = Fixture.Box("A", new Vector3(0, 0, 5), Vector3.One, tag: "A");
-        var b = Fixture.Box("B", new Vector3(0, 0, 10), Vector3.One, trigger: true, tag: "B");
+        var c = Boxes.Box("C", new Vector3(0, 0, 15), Vector3.One, tag: "C");
+        var a = Boxes.Box("A", new Vector3(0, 0, 5), Vector3.One, tag: "A");
+        var b = Boxes.Box("B", new Vector3(0, 0, 10), Vector3.One, trigger: true, tag: "B");
         return (a, b, c);
     }
 
@@ -90,7 +90,7 @@ public class QueryTests
     public void A_collider_moved_in_small_steps_is_found_exactly_where_it_is()
     {
         using var rt = Runtime.Create();
-        var box = Fixture.Box("Box", new Vector3(0, 0, 10), Vector3.One);
+        var box = Boxes.Box("Box", new Vector3(0, 0, 10), Vector3.One);
         for (int i = 1; i <= 30; i++)
         {
             box.Transform.Position += new Vector3(0.05f, 0, 0);
@@ -106,7 +106,7 @@ public class QueryTests
     public void A_ray_hits_a_turned_and_scaled_box_where_it_really_is()
     {
         using var rt = Runtime.Create();
-        var box = Fixture.Box("Box", new Vector3(0, 0, 10), Vector3.One);
+        var box = Boxes.Box("Box", new Vector3(0, 0, 10), Vector3.One);
         box.Transform.LocalScale = new Vector3(4, 1, 1);
         box.Transform.EulerAngles = new Vector3(0, 90, 0); // the long side now lies along Z
         rt.Step(1f / 60f);
@@ -143,9 +143,9 @@ public class QueryTests
     {
         using var rt = Runtime.Create();
         // Its corner (0.7, 0.7, 0.7) is 1.21 from the centre: inside the sphere's box, outside the sphere.
-        Fixture.Box("Corner", new Vector3(1.2f, 1.2f, 1.2f), Vector3.One);
-        Fixture.Box("Face", new Vector3(1.5f, 0, 0), Vector3.One);            // face 1.0 away
-        Fixture.Box("Ramp", new Vector3(0, 0, -1.5f), Vector3.One, trigger: true);
+        Boxes.Box("Corner", new Vector3(1.2f, 1.2f, 1.2f), Vector3.One);
+        Boxes.Box("Face", new Vector3(1.5f, 0, 0), Vector3.One);            // face 1.0 away
+        Boxes.Box("Ramp", new Vector3(0, 0, -1.5f), Vector3.One, trigger: true);
         Fixture.Ball("Far", new Vector3(0, 0, 5), 0.5f);
 
         var names = Physics.OverlapSphere(Vector3.Zero, 1.1f).Select(c => c.Name).OrderBy(n => n);
@@ -174,7 +174,7 @@ public class QueryTests
     {
         using var rt = Runtime.Create();
         Row();
-        var bad = Fixture.Box("Bad", new Vector3(0, 0, 2), new Vector3(float.NaN, 1, 1));
+        var bad = Boxes.Box("Bad", new Vector3(0, 0, 2), new Vector3(float.NaN, 1, 1));
         var nan = Fixture.Ball("Nan", new Vector3(0, 0, 3), float.NaN);
 
         rt.RunFrames(2);
@@ -189,7 +189,7 @@ public class QueryTests
     public void A_copy_made_by_instantiate_is_a_collider_of_its_own()
     {
         using var rt = Runtime.Create();
-        var original = Fixture.Box("Crate", new Vector3(0, 0, 5), Vector3.One);
+        var original = Boxes.Box("Crate", new Vector3(0, 0, 5), Vector3.One);
         var copy = EngineObject.Instantiate(original.GameObject, new Vector3(3, 0, 5), Quaternion.Identity);
 
         EngineObject.Destroy(original.GameObject);
@@ -206,7 +206,7 @@ public class QueryTests
     public void Bounds_cover_the_turned_box(float yaw, float ex, float ey, float ez)
     {
         using var rt = Runtime.Create();
-        var box = Fixture.Box("Box", new Vector3(1, 2, 3), new Vector3(2, 2, 2));
+        var box = Boxes.Box("Box", new Vector3(1, 2, 3), new Vector3(2, 2, 2));
         box.Transform.EulerAngles = new Vector3(0, yaw, 0);
         var b = box.Bounds;
         Fixture.Near(new Vector3(1, 2, 3), b.Center, 1e-4f);

@@ -6,7 +6,7 @@ public class RigidbodyTests
 {
     private static Rigidbody Crate(Vector3 position, float mass = 10f)
     {
-        var box = Fixture.Box("Crate", position, Vector3.One);
+        var box = Boxes.Box("Crate", position, Vector3.One);
         var rb = box.GameObject.AddComponent<Rigidbody>();
         rb.Mass = mass;
         return rb;

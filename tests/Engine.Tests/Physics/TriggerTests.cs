@@ -8,7 +8,7 @@ public class TriggerTests
     public void A_collider_moved_through_a_trigger_by_a_script_enters_and_exits_once_on_both_sides()
     {
         using var rt = Runtime.Create();
-        var zone = Fixture.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var zone = Boxes.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var ball = Fixture.Ball("Ball", new Vector3(-5, 0, 0), 0.5f);
         var zoneLog = Fixture.Record(zone);
         var ballLog = Fixture.Record(ball);
@@ -30,7 +30,7 @@ public class TriggerTests
     public void The_enter_arrives_in_the_frame_after_the_move_that_made_the_overlap()
     {
         using var rt = Runtime.Create();
-        var zone = Fixture.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var zone = Boxes.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var ball = Fixture.Ball("Ball", new Vector3(-3, 0, 0), 0.5f);
         var log = Fixture.Record(zone);
         rt.Step(1f / 60f);
@@ -48,8 +48,8 @@ public class TriggerTests
     public void A_trigger_moving_onto_a_static_collider_enters_once_and_exits_when_it_leaves()
     {
         using var rt = Runtime.Create();
-        var post = Fixture.Box("Post", new Vector3(0, 0, 5), Vector3.One);
-        var zone = Fixture.Box("Zone", Vector3.Zero, Vector3.One, trigger: true);
+        var post = Boxes.Box("Post", new Vector3(0, 0, 5), Vector3.One);
+        var zone = Boxes.Box("Zone", Vector3.Zero, Vector3.One, trigger: true);
         var postLog = Fixture.Record(post);
         var zoneLog = Fixture.Record(zone);
 
@@ -71,10 +71,10 @@ public class TriggerTests
     public void Static_pairs_never_fire()
     {
         using var rt = Runtime.Create();
-        var zone = Fixture.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
-        var inside = Fixture.Box("Inside", Vector3.Zero, Vector3.One);
-        var wall = Fixture.Box("Wall", new Vector3(10, 0, 0), Vector3.One);
-        var brick = Fixture.Box("Brick", new Vector3(12, 0, 0), Vector3.One);
+        var zone = Boxes.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var inside = Boxes.Box("Inside", Vector3.Zero, Vector3.One);
+        var wall = Boxes.Box("Wall", new Vector3(10, 0, 0), Vector3.One);
+        var brick = Boxes.Box("Brick", new Vector3(12, 0, 0), Vector3.One);
         var logs = new[] { Fixture.Record(zone), Fixture.Record(inside), Fixture.Record(wall), Fixture.Record(brick) };
 
         rt.RunFrames(5);
@@ -90,7 +90,7 @@ public class TriggerTests
     public void A_falling_rigid_body_passes_through_a_trigger_zone_with_one_enter_and_one_exit()
     {
         using var rt = Runtime.Create();
-        var zone = Fixture.Box("Zone", new Vector3(0, 5, 0), new Vector3(4, 1, 4), trigger: true);
+        var zone = Boxes.Box("Zone", new Vector3(0, 5, 0), new Vector3(4, 1, 4), trigger: true);
         // The ball is a child collider of the body: the body's own object hears about it too.
         var body = new GameObject("Body");
         body.Transform.Position = new Vector3(0, 8, 0);
@@ -111,8 +111,8 @@ public class TriggerTests
     public void Parts_of_one_object_moved_together_do_not_trigger_each_other()
     {
         using var rt = Runtime.Create();
-        var zone = Fixture.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
-        var post = Fixture.Box("Post", Vector3.Zero, Vector3.One);
+        var zone = Boxes.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
+        var post = Boxes.Box("Post", Vector3.Zero, Vector3.One);
         post.Transform.SetParent(zone.Transform);
         var log = Fixture.Record(zone);
 
@@ -132,7 +132,7 @@ public class TriggerTests
     public void A_collider_leaving_the_world_drops_its_contacts_without_an_exit(string how)
     {
         using var rt = Runtime.Create();
-        var zone = Fixture.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var zone = Boxes.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var ball = Fixture.Ball("Ball", new Vector3(-3, 0, 0), 0.5f);
         var log = Fixture.Record(zone);
         ball.Transform.Position = Vector3.Zero;
@@ -155,7 +155,7 @@ public class TriggerTests
     public void A_collider_disabled_by_an_enter_handler_gets_no_further_messages_that_frame()
     {
         using var rt = Runtime.Create();
-        var line = Fixture.Box("FinishLine", Vector3.Zero, new Vector3(1, 2, 6), trigger: true);
+        var line = Boxes.Box("FinishLine", Vector3.Zero, new Vector3(1, 2, 6), trigger: true);
         var gate = line.GameObject.AddComponent<DisableOnEnter>();
         var a = Fixture.Ball("A", new Vector3(-2, 0, -1), 0.4f);
         var b = Fixture.Ball("B", new Vector3(-2, 0, 1), 0.4f);
@@ -179,7 +179,7 @@ public class TriggerTests
         rt.Step(1f / 60f);
 
         // A static trigger switched on around the standing controller is noticed.
-        var food = Fixture.Box("Food", Vector3.Zero, Vector3.One, trigger: true);
+        var food = Boxes.Box("Food", Vector3.Zero, Vector3.One, trigger: true);
         rt.Step(1f / 60f);
 
         Assert.Equal(new[] { "enter:Food" }, log.Log);
@@ -189,7 +189,7 @@ public class TriggerTests
     public void At_time_scale_zero_nothing_fires_until_time_runs_again()
     {
         using var rt = Runtime.Create();
-        var zone = Fixture.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var zone = Boxes.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         var ball = Fixture.Ball("Ball", new Vector3(-3, 0, 0), 0.5f);
         var log = Fixture.Record(zone);
         rt.Step(1f / 60f);

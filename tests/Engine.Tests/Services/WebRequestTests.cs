@@ -15,12 +15,7 @@ public class WebRequestTests
         var probe = new GameObject("fetch").AddComponent<FetchProbe>();
         probe.Url = server.Url("/cfg.xml");
 
-        var clock = Stopwatch.StartNew();
-        while (probe.ResumedFrame < 0 && clock.Elapsed.TotalSeconds < 10)
-        {
-            Thread.Sleep(2);
-            rt.Step(1f / 60f);
-        }
+        Pump.RunUntil(rt, () => probe.ResumedFrame >= 0);
 
         Assert.Equal("<IDs name=\"Grüße\"/>", probe.SeenText);
         Assert.Null(probe.SeenError);
@@ -71,7 +66,7 @@ public class WebRequestTests
         });
         using var rt = Runtime.Create(new RuntimeOptions { WebMaxBytes = 1024, WebTimeoutSeconds = 20 });
         var request = WebRequest.Get(server.Url("/big"));
-        Pump.UntilDone(rt, request, maxSeconds: 10);
+        Pump.UntilDone(rt, request, seconds: 10);
         Assert.Equal("Body larger than 1024 bytes", request.Error);
         Assert.Empty(request.Bytes);
     }
@@ -293,7 +288,7 @@ public class WebRequestTests
         var request = WebRequest.Get(server.Url("/hang"));
         Pump.WaitFor(() => server.Requests == 1);
         rt.Dispose();
-        Pump.WaitFor(() => web.Pending == 0, maxSeconds: 5);
+        Pump.WaitFor(() => web.Pending == 0, seconds: 5);
         Assert.False(request.IsDone);
     }
 }

@@ -6,18 +6,8 @@ namespace Barkhaven.Game.Tests.Actors;
 /// <summary>Small builders for actor fixtures: boxes, zones and a traffic car on real physics.</summary>
 internal static class ActorScene
 {
-    public static BoxCollider Box(string name, Vector3 position, Vector3 size, string tag = GameObject.Untagged, bool trigger = false)
-    {
-        var go = new GameObject(name) { Tag = tag };
-        go.Transform.Position = position;
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = trigger;
-        return box;
-    }
-
     /// <summary>A flat road: a 400 × 1 × 400 slab tagged "Street" whose top is at height 0.</summary>
-    public static BoxCollider Street() => Box("Street", new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400), "Street");
+    public static BoxCollider Street() => Boxes.Box("Street", new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400), "Street");
 
     /// <summary>
     /// A 1500 kg car at <paramref name="position"/> facing +Z, with four wheel colliders and visible

@@ -29,7 +29,7 @@ public sealed class CheckpointChain : IDisposable
             Points = new GameObject[count];
             for (int i = 0; i < count; i++)
             {
-                var zone = ActorScene.Box("checkpoint " + i, new Vector3(0, 1, 5 * (i + 1)), new Vector3(6, 4, 1), trigger: true);
+                var zone = Boxes.Box("checkpoint " + i, new Vector3(0, 1, 5 * (i + 1)), new Vector3(6, 4, 1), trigger: true);
                 zone.GameObject.AddComponent<Checkpointt>().ChckpointHandler = handler;
                 zone.GameObject.SetActive(false);
                 Points[i] = zone.GameObject;
@@ -42,7 +42,7 @@ public sealed class CheckpointChain : IDisposable
                 Arrow = arrow.AddComponent<DirectionalArroww>();
                 Arrow.Enabled = false;
             }
-            Crate = ActorScene.Box("crate", new Vector3(0, 1, 0), Vector3.One).GameObject;
+            Crate = Boxes.Box("crate", new Vector3(0, 1, 0), Vector3.One).GameObject;
         }
         Game.Frames(1);
     }

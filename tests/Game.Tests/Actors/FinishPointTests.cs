@@ -32,9 +32,9 @@ public class FinishPointTests
             refs.CarPanel = carPanel;
             refs.timecontt = timerObj;
 
-            var zone = ActorScene.Box(name, new Vector3(0, 1, 10), new Vector3(6, 4, 2), trigger: true);
+            var zone = Boxes.Box(name, new Vector3(0, 1, 10), new Vector3(6, 4, 2), trigger: true);
             zone.GameObject.AddComponent<Finishpoinntttt>().ObjCont = refs.GameObject;
-            car = ActorScene.Box("Player_Car", new Vector3(0, 1, 0), new Vector3(2, 1, 4), "Player").GameObject;
+            car = Boxes.Box("Player_Car", new Vector3(0, 1, 0), new Vector3(2, 1, 4), "Player").GameObject;
         }
         game.Frames(1);
         GameDialogs.isGameStarted = true;

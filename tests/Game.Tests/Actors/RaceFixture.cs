@@ -55,7 +55,7 @@ public sealed class RaceFixture : IDisposable
         FinishEffect = GameFixture.Hidden("FinshPart");
         RunButton = new GameObject("RunBtn");
 
-        var line = ActorScene.Box("FinishLinee", new Vector3(0, 0.5f, LineZ), new Vector3(20, 4, 1), trigger: true);
+        var line = Boxes.Box("FinishLinee", new Vector3(0, 0.5f, LineZ), new Vector3(20, 4, 1), trigger: true);
         Line = line.GameObject.AddComponent<GetNextTargett>();
         Line.MainCam = MainCam;
         Line.WinCam = WinCam;

@@ -74,7 +74,7 @@ public class RaceTests
         {
             racer = RaceFixture.Racer("racer", racerTag, new Vector3(0, 0.5f, 0), 10f);
             next = new GameObject("next mark");
-            var zone = ActorScene.Box(zoneName, new Vector3(0, 0.5f, 5), new Vector3(4, 4, 1), trigger: true);
+            var zone = Boxes.Box(zoneName, new Vector3(0, 0.5f, 5), new Vector3(4, 4, 1), trigger: true);
             zone.GameObject.AddComponent<GetNextTargett>().nxt = next;
         }
         game.Seconds(1f);
@@ -95,7 +95,7 @@ public class RaceTests
         {
             RaceFixture.Racer("racer", racerTag, new Vector3(0, 0.5f, 0), 10f);
             marker = new GameObject("start marker");
-            var zone = ActorScene.Box("HideStartPoint", new Vector3(0, 0.5f, 3), new Vector3(4, 4, 1), trigger: true);
+            var zone = Boxes.Box("HideStartPoint", new Vector3(0, 0.5f, 3), new Vector3(4, 4, 1), trigger: true);
             zone.GameObject.AddComponent<GetNextTargett>().StartPoint = marker;
         }
         game.Seconds(1f);

@@ -53,7 +53,7 @@ public class TrafficCarTests
     public void Anything_straight_ahead_brakes_the_car_in_the_same_frame_whatever_its_tag(string tag)
     {
         GameObject walker = null!;
-        var (game, car) = Scene(() => walker = ActorScene.Box("walker", new Vector3(0, 1, 8), new Vector3(0.6f, 2, 0.6f), tag).GameObject);
+        var (game, car) = Scene(() => walker = Boxes.Box("walker", new Vector3(0, 1, 8), new Vector3(0.6f, 2, 0.6f), tag).GameObject);
         using var _ = game;
         game.Frames(1);
 
@@ -81,8 +81,8 @@ public class TrafficCarTests
         // A kerb along the right and a plain wall along the left, both within reach of the side rays.
         var (game, car) = Scene(() =>
         {
-            ActorScene.Box("kerb", new Vector3(3.5f, 1, 20), new Vector3(1, 2, 60), kerbTag);
-            ActorScene.Box("wall", new Vector3(-3.5f, 1, 20), new Vector3(1, 2, 60));
+            Boxes.Box("kerb", new Vector3(3.5f, 1, 20), new Vector3(1, 2, 60), kerbTag);
+            Boxes.Box("wall", new Vector3(-3.5f, 1, 20), new Vector3(1, 2, 60));
         });
         using var _ = game;
         game.Seconds(2f);
@@ -95,7 +95,7 @@ public class TrafficCarTests
     [Fact]
     public void Without_the_kerb_the_left_ray_finds_the_wall_and_brakes()
     {
-        var (game, car) = Scene(() => ActorScene.Box("wall", new Vector3(-3.5f, 1, 20), new Vector3(1, 2, 60)));
+        var (game, car) = Scene(() => Boxes.Box("wall", new Vector3(-3.5f, 1, 20), new Vector3(1, 2, 60)));
         using var _ = game;
         game.Frames(1);
         Assert.False(car.Drove);

@@ -72,7 +72,7 @@ public class CarControllerTests
         using var rt = Runtime.Create();
         var tuning = which == "Truck" ? CarTuning.Truck : CarTuning.PoliceCar;
         var car = CarFixture.Car(tuning);
-        CarFixture.Box("Wall", new Vector3(0, 2, 40), new Vector3(20, 4, 1));
+        Boxes.Box("Wall", new Vector3(0, 2, 40), new Vector3(20, 4, 1));
         CarFixture.Hold(car, 10f, throttle: 1f);
 
         float front = car.Transform.Position.Z + tuning.BodySize.Z / 2f;

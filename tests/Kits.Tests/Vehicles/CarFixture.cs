@@ -9,21 +9,12 @@ internal static class CarFixture
 {
     public static CarController Car(CarTuning tuning, float yaw = 0f)
     {
-        Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
+        Boxes.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
         var root = CarRig.Build(tuning.Name, tuning);
         root.Transform.EulerAngles = new Vector3(0, yaw, 0);
         var car = root.GetComponent<CarController>()!;
         Runtime.Current.RunSeconds(1f); // settle on the springs
         return car;
-    }
-
-    public static BoxCollider Box(string name, Vector3 position, Vector3 size)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = position;
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = size;
-        return box;
     }
 
     /// <summary>Holds the inputs for <paramref name="seconds"/> and returns the top forward speed seen.</summary>

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Barkhaven.EndToEnd.Tests.Window;
+namespace Barkhaven.TestSupport;
 
 /// <summary>
 /// Processes started in a process group of their own (through setsid, which keeps the pid), so that

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Barkhaven.EndToEnd.Tests.Window;
+namespace Barkhaven.TestSupport;
 
 /// <summary>
 /// A private X server for one test. Xvfb picks a free display itself and writes its number to
