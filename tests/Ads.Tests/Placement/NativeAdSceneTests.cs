@@ -27,13 +27,7 @@ public class NativeAdSceneTests : IDisposable
         });
         if (configured)
         {
-            AdIDs._bannerAdUnitId = "banner";
-            AdIDs._bannerAdUnit2Id = "banner2";
-            AdIDs._BigBannerAdUnitId = "big";
-            AdIDs._interstitialOnSelectionId = "sel";
-            AdIDs._interstitialOnGpEndId = "end";
-            AdIDs._interstitialOnExit = "exit";
-            AdIDs._VideoOnRewardId = "video";
+            AdUnits.SetIds();
             AdIDs.LoadingWaitTimeOnGameStart = wait;
             AdIDs.ShowMiniAdIconOnGameStart = "1";
             AdIDs.ShowBigBannerOnGameStart = "1";
