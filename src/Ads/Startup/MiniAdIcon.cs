@@ -40,6 +40,12 @@ public abstract class MiniAdIcon<TSelf> : Behaviour where TSelf : MiniAdIcon<TSe
     public Vector3 currentpos;
     public int checkcount;
 
+    /// <summary>
+    /// Pictures of this class that could not be had this run. The start-up bring-up re-activates the icon
+    /// every pass, so without it a broken picture would be fetched again every other frame.
+    /// </summary>
+    private static readonly HashSet<string> failedThisRun = new(StringComparer.Ordinal);
+
     /// <summary>This class's entry from the configuration service; null or empty while there is none.</summary>
     protected abstract string? FetchEntry();
 
@@ -47,6 +53,7 @@ public abstract class MiniAdIcon<TSelf> : Behaviour where TSelf : MiniAdIcon<TSe
     {
         url = miniicon_url = tempaddpackage = "";
         checkurl = miconok = icon1ok = icon2ok = checkall = false;
+        failedThisRun.Clear();
     }
 
     /// <summary>The part after the last "/" when <paramref name="s"/> has both "/" and "."; else <paramref name="s"/>.</summary>
@@ -257,11 +264,17 @@ public abstract class MiniAdIcon<TSelf> : Behaviour where TSelf : MiniAdIcon<TSe
         }
         if (texture == null)
         {
+            if (failedThisRun.Contains(file))
+            {
+                GameObject.SetActive(false);
+                yield break;
+            }
             var www = WebRequest.GetTexture(which == 0 ? url : IconAddress(file));
             yield return www;
             if (www.Error != null || www.Texture == null)
             {
                 Debug.Log($"Promotion icon {LogText.Escape(www.Url)} not shown: {www.Error ?? "no picture"}");
+                failedThisRun.Add(file);
                 GameObject.SetActive(false);
                 yield break;
             }

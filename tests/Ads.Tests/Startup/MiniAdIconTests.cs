@@ -143,6 +143,29 @@ public class MiniAdIconTests : IDisposable
         Assert.Contains(fx.Log, l => l.StartsWith("Promotion icon") && l.Contains("HTTP 404"));
     }
 
+    [Fact]
+    public void A_picture_that_freezes_the_decoder_changes_nothing_even_re_activated_every_frame()
+    {
+        byte[] six = [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10];
+        File.WriteAllBytes(Path.Combine(fx.DataDir, Game + ".png"), six);
+        File.WriteAllBytes(Path.Combine(fx.ServerDir, "moreadicons", Game), six);
+        QuorvaleAds.arrpackages[0] = fx.EntryFor(Game);
+        var (icon, image, _) = MakeIcon();
+        // The start-up bring-up activates the icon at every pass once the configuration is there.
+        for (int frame = 0; frame < 120; frame++)
+        {
+            icon.GameObject.SetActive(true);
+            fx.Step();
+        }
+
+        Assert.False(File.Exists(Path.Combine(fx.DataDir, Game + ".png")));
+        Assert.Single(fx.Log, l => l.StartsWith($"Error: Cached picture {Path.Combine(fx.DataDir, Game + ".png")} is damaged"));
+        var shown = Assert.Single(fx.Log, l => l.Contains(" not shown: "));
+        Assert.Equal($"Promotion icon {fx.EntryFor(Game)} not shown: Broken picture: JPEG segment FFE0 of 16 bytes runs past the end", shown);
+        Assert.Single(fx.Requests, r => r.StartsWith($"GET /moreadicons/{Game} "));
+        Assert.Equal(-1, StartupFixture.Shown(image));
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("/etc/passwd")]

@@ -25,4 +25,19 @@ public sealed class DebugLogTests : IDisposable
             Assert.Equal(written, File.ReadLines(file).Count());
         }
     }
+
+    [Theory]
+    [InlineData("decoder said \0\0\0", "decoder said \\0\\0\\0")]
+    [InlineData("cr\rforged", "cr\\rforged")]
+    [InlineData("bell\u0007 esc\u001b[31m", "bell\\u0007 esc\\u001B[31m")]
+    [InlineData("a list\nof ids\tkept", "a list\nof ids\tkept")]
+    public void Control_characters_are_escaped_except_line_breaks_and_tabs(string written, string logged)
+    {
+        using var log = new DebugLog();
+        log.OpenFile(file);
+        log.Write(written);
+        Assert.Equal(logged, Assert.Single(log.Lines));
+        log.Dispose();
+        Assert.Equal(logged, File.ReadAllText(file).TrimEnd('\n'));
+    }
 }
