@@ -11,7 +11,8 @@ namespace Barkhaven.Engine.Desktop;
 ///
 /// The mouse is the pointer and Mouse0; it is not also passed on as a touch, or a button would be
 /// clicked twice (once by the mouse, once by the touch). GLFW reports the mouse as touch point 0, so
-/// only touch points that are not that are real touches.
+/// only touch points that are not that are real touches. With <see cref="UseWindowEvents"/> the mouse
+/// buttons also come from the window's events, so a click shorter than a frame is not lost.
 /// </summary>
 public sealed class InputFeeder
 {
@@ -24,7 +25,19 @@ public sealed class InputFeeder
     private readonly List<Touch> touchFrame = new();
     private readonly HashSet<int> seen = new();
     private bool stickSet;
+    private bool hadTouches;
     private Vector2 lastPointer = new(float.NaN);
+    private MouseButtonEvents? buttonEvents;
+
+    /// <summary>Takes the mouse buttons from the window's own events from now on (call once the window is open).</summary>
+    internal void UseWindowEvents(Action<string> log) => buttonEvents ??= MouseButtonEvents.Install(log);
+
+    /// <summary>Hands the window's callback back to raylib; call before the window closes.</summary>
+    internal void StopWindowEvents()
+    {
+        buttonEvents?.Dispose();
+        buttonEvents = null;
+    }
 
     /// <summary>Reads raylib's input state into <paramref name="input"/>; call after raylib polled events, before the frame.</summary>
     public void Feed(InputState input, int width, int height)
@@ -51,7 +64,9 @@ public sealed class InputFeeder
         {
             var (button, code) = KeyMap.MouseButtons[i];
             bool down = Raylib.IsMouseButtonDown(button);
-            if (!down && !mouse[i] && Raylib.IsMouseButtonPressed(button)) input.Tap(code);
+            // A press whose release came before this frame: raylib's state shows neither edge, the events do.
+            bool pressed = (buttonEvents?.TakePresses((int)button) ?? 0) > 0 || Raylib.IsMouseButtonPressed(button);
+            if (!down && !mouse[i] && pressed) input.Tap(code);
             else if (down != mouse[i]) input.SetKey(code, down);
             mouse[i] = down;
         }
@@ -93,7 +108,8 @@ public sealed class InputFeeder
             if (!seen.Contains(id)) touchFrame.Add(new Touch(id, pos, TouchPhase.Ended));
         foreach (var t in touchFrame)
             if (t.Phase == TouchPhase.Ended) touchesDown.Remove(t.FingerId);
-        if (touchFrame.Count > 0 || input.Touches.Count > 0) input.SetTouches(touchFrame);
+        if (touchFrame.Count > 0 || hadTouches) input.SetTouches(touchFrame);
+        hadTouches = touchFrame.Count > 0;
     }
 
     private void FeedGamepad(InputState input)
@@ -112,6 +128,7 @@ public sealed class InputFeeder
         {
             input.SetAxis("Horizontal", stick.X);
             input.SetAxis("Vertical", stick.Y);
+            input.NoteDevice(InputDevice.Gamepad);
             stickSet = true;
         }
         else if (stickSet)

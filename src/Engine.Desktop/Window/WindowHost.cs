@@ -132,6 +132,7 @@ public sealed class WindowHost : FrameHost
         ("raylib's log", RaylibLog.Uninstall),
         ("the window", () =>
         {
+            feeder.StopWindowEvents();
             if (windowOpen) Raylib.CloseWindow();
             windowOpen = false;
         }),
@@ -155,6 +156,7 @@ public sealed class WindowHost : FrameHost
         // The frame cap is the host's own (Pace).
         Raylib.SetTargetFPS(0);
         nextFrame = Stopwatch.GetTimestamp();
+        feeder.UseWindowEvents(rt.Log.Write);
         rt.Log.Write($"Window host: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, frame cap {(fps > 0 ? fps + " fps" : "off")}");
         return true;
     }

@@ -144,6 +144,7 @@ public sealed class AdMediationSdk
         CurrentInterstitial = new ShownAd(adUnitId, NextHouseAd(), Now, Configuration.InterstitialCloseDelay);
         Changed();
         runtime.Input.Capture(Driver);
+        Note($"interstitial '{adUnitId}' shown");
         Raise(InterstitialShown, adUnitId, "interstitial-shown");
     }
 
@@ -156,6 +157,7 @@ public sealed class AdMediationSdk
         CurrentInterstitial = null;
         Changed();
         runtime.Input.Release(Driver);
+        Note($"interstitial '{ad.AdUnitId}' closed");
         Raise(InterstitialDismissed, ad.AdUnitId, "interstitial-dismissed");
         return true;
     }
@@ -200,6 +202,7 @@ public sealed class AdMediationSdk
         CurrentVideo = new ShownAd(adUnitId, NextHouseAd(), Now, Configuration.RewardedVideoLength);
         Changed();
         runtime.Input.Capture(Driver);
+        Note($"rewarded video '{adUnitId}' shown");
         Raise(RewardedVideoShown, adUnitId, "rewarded-video-shown");
     }
 
@@ -214,6 +217,7 @@ public sealed class AdMediationSdk
         CurrentVideo = null;
         Changed();
         runtime.Input.Release(Driver);
+        Note($"rewarded video '{ad.AdUnitId}' closed");
         Raise(RewardedVideoClosed, ad.AdUnitId, "rewarded-video-closed");
         return true;
     }
@@ -264,6 +268,9 @@ public sealed class AdMediationSdk
 
     private void Record(string op, params string?[] args) =>
         Keep(calls, args.Length == 0 ? op : op + " " + string.Join(" ", args.Select(a => a ?? "null")));
+
+    // What a player sees come and go is also in the game's log (tests wait on these lines).
+    private static void Note(string line) => Debug.Log("Ad SDK: " + line);
 
     private void Diagnose(string line) => Keep(diagnostics, line);
 
