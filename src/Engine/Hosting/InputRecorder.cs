@@ -47,6 +47,8 @@ public sealed class InputRecorder : IDisposable
     public void CaptureDevices(Runtime rt)
     {
         var input = rt.Input;
+        // What the player did, also while an ad holds the input: a replay must close the ad too.
+        using var unmasked = input.AsOwner();
         double now = rt.Time.UnscaledTimeD;
         bool mouseActive = false;
         foreach (var k in MouseKeys)
@@ -75,6 +77,7 @@ public sealed class InputRecorder : IDisposable
     public void Resync(Runtime rt)
     {
         var input = rt.Input;
+        using var unmasked = input.AsOwner();
         held.Clear();
         foreach (var k in AllKeys)
             if (input.GetKey(k)) held.Add(k);

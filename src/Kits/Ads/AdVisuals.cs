@@ -104,7 +104,9 @@ internal sealed class AdVisuals
         }
         shownInterstitial = ad;
         SetActive(interstitial, ad != null);
-        SetActive(interstitialClose, ad != null && now >= ad.ClosableAt);
+        bool closable = ad != null && now >= ad.ClosableAt;
+        if (closable && !interstitialClose.ActiveSelf) Debug.Log("Ad SDK: close button up");
+        SetActive(interstitialClose, closable);
 
         var v = sdk.CurrentVideo;
         if (v != shownVideo && v != null)
@@ -121,6 +123,7 @@ internal sealed class AdVisuals
             double left = Math.Max(0, v.ClosableAt - now);
             videoProgress.FillAmount = length > 0 ? (float)(1 - left / length) : 1f;
             videoCountdown.Value = left > 0 ? $"Reward in {Math.Ceiling(left):0} s" : "Thanks for watching!";
+            if (left <= 0 && !videoClose.ActiveSelf) Debug.Log("Ad SDK: close button up");
             SetActive(videoClose, left <= 0);
         }
     }
