@@ -3,9 +3,9 @@ using System.Text.Json;
 namespace Barkhaven.Ads;
 
 /// <summary>
-/// The cross-promotion document: the exit permission and the two strips. "EXIT" must be a JSON
-/// boolean and "buttons" and "interstitial" arrays of objects; anything else makes the whole document
-/// unusable, so neither strip is half-built from it.
+/// The cross-promotion document as one of its two routines reads it. The icon strip's routine needs
+/// "EXIT" (a JSON boolean) and "buttons"; the picture strip's needs only "interstitial". Each routine
+/// ends on a fault in its own part, so a bad "EXIT" or a missing "interstitial" spoils one strip only.
 /// </summary>
 public sealed class CrossPromoDocument
 {
@@ -22,8 +22,8 @@ public sealed class CrossPromoDocument
 
     public IReadOnlyList<CrossPromoEntry> Interstitial { get; }
 
-    /// <summary>The document, or null with a readable reason.</summary>
-    public static CrossPromoDocument? Parse(string? json, out string error)
+    /// <summary>What <paramref name="strip"/>'s routine reads of the document, or null with a readable reason.</summary>
+    public static CrossPromoDocument? Parse(string? json, CrossPromoStrip strip, out string error)
     {
         error = "";
         if (string.IsNullOrWhiteSpace(json))
@@ -40,6 +40,11 @@ public sealed class CrossPromoDocument
                 error = "the document is not a JSON object";
                 return null;
             }
+            if (strip == CrossPromoStrip.Pictures)
+            {
+                var pictures = Entries(root, "interstitial", ref error);
+                return pictures == null ? null : new CrossPromoDocument(false, [], pictures);
+            }
             if (!root.TryGetProperty("EXIT", out var exit))
             {
                 error = "\"EXIT\" is missing";
@@ -51,9 +56,7 @@ public sealed class CrossPromoDocument
                 return null;
             }
             var buttons = Entries(root, "buttons", ref error);
-            var interstitial = Entries(root, "interstitial", ref error);
-            if (buttons == null || interstitial == null) return null;
-            return new CrossPromoDocument(exit.GetBoolean(), buttons, interstitial);
+            return buttons == null ? null : new CrossPromoDocument(exit.GetBoolean(), buttons, []);
         }
         catch (JsonException e)
         {

@@ -66,7 +66,7 @@ public class customAds : Behaviour
 
     public IEnumerator loadIconAds(string jsonString)
     {
-        var doc = ParseOrLog(jsonString, "icon");
+        var doc = ParseOrLog(jsonString, CrossPromoStrip.Icons);
         if (doc == null) yield break;
         exit = doc.Exit;
         yield return BuildStrip(iconParameters, doc.Buttons, IconText, (entry, texture, sprite, button) =>
@@ -75,16 +75,17 @@ public class customAds : Behaviour
 
     public IEnumerator loadInterstitials(string jsonString)
     {
-        var doc = ParseOrLog(jsonString, "picture");
+        var doc = ParseOrLog(jsonString, CrossPromoStrip.Pictures);
         if (doc == null) yield break;
         yield return BuildStrip(interstitialParameters, doc.Interstitial, InterstitialText, (entry, texture, _, button) =>
             interstitialParameters.interstitialAds.Add(new interstitialAd { link = entry.Link, image = texture, assingedButton = button }));
     }
 
-    private static CrossPromoDocument? ParseOrLog(string json, string strip)
+    private static CrossPromoDocument? ParseOrLog(string json, CrossPromoStrip strip)
     {
-        var doc = CrossPromoDocument.Parse(json, out var error);
-        if (doc == null) Debug.LogError($"Cross-promotion document unusable, {strip} strip not built: {error}");
+        var doc = CrossPromoDocument.Parse(json, strip, out var error);
+        string name = strip == CrossPromoStrip.Icons ? "icon" : "picture";
+        if (doc == null) Debug.LogError($"Cross-promotion document unusable, {name} strip not built: {error}");
         return doc;
     }
 

@@ -21,6 +21,7 @@ public class NativeAdScene : Behaviour
     public GameObject? MopubManagerGameObj;
 
     private AdMediationSdk? subscribed;
+    private string? appliedIconSwitch;
 
     private static bool InStartupScene => SceneManager.GetActiveScene().BuildIndex == 0;
 
@@ -34,8 +35,13 @@ public class NativeAdScene : Behaviour
         }
         if (InStartupScene)
         {
-            if (AdIDs.ShowMiniAdIconOnGameStart != null && MiniAdIcon1 != null)
-                MiniAdIcon1.SetActive(AdIDs.ShowMiniAdIconOnGameStart == "1");
+            // Only when the switch changes: set on every pass it would bring back an icon its × closed.
+            var iconSwitch = AdIDs.ShowMiniAdIconOnGameStart;
+            if (iconSwitch != null && MiniAdIcon1 != null && iconSwitch != appliedIconSwitch)
+            {
+                MiniAdIcon1.SetActive(iconSwitch == "1");
+                appliedIconSwitch = iconSwitch;
+            }
             if (AdIDs.ShowBigBannerOnGameStart != null && AdIDs.ShowBigBannerOnGameStart != "1")
                 MoPubAds.hideBigBanner();
         }

@@ -10,7 +10,7 @@ internal static class ExternalLinks
 {
     /// <summary>
     /// The address the desktop should open for <paramref name="url"/>, or null with the reason it is refused.
-    /// Store links (market://details?id=…, market://search?q=…) become the store's web pages.
+    /// Store links (market://details?id=…, market://search?q=…&c=…) become the store's web pages.
     /// </summary>
     public static string? Resolve(string? url, string storeHost, out string refusal)
     {
@@ -44,7 +44,12 @@ internal static class ExternalLinks
                 // An empty id still opens the store (the rate link before the identifier is known).
                 return $"https://{storeHost}/store/apps/details?id={Uri.EscapeDataString(QueryValue(uri, "id"))}";
             case "search":
-                return $"https://{storeHost}/store/search?q={Uri.EscapeDataString(QueryValue(uri, "q"))}";
+            {
+                // The search keeps its words and its category (c=apps), nothing else.
+                var page = $"https://{storeHost}/store/search?q={Uri.EscapeDataString(QueryValue(uri, "q"))}";
+                var category = QueryValue(uri, "c");
+                return category.Length > 0 ? page + "&c=" + Uri.EscapeDataString(category) : page;
+            }
             default:
                 refusal = $"store link '{uri.Host}' is not supported";
                 return null;

@@ -44,8 +44,8 @@ public class ButtonScript : Behaviour
 
     public void Button_Yes() => Application.Quit();
 
-    /// <summary>The store's search for the publisher's games.</summary>
-    public static string MoreLink() => "market://search?q=pub:" + Uri.EscapeDataString(Barkhaven.Ads.PublisherSettings.Current.PublisherName);
+    /// <summary>The store's search for the publisher's games, among the apps.</summary>
+    public static string MoreLink() => "market://search?q=Brimsol&c=apps";
 
     public static string FeedbackLink() =>
         "mailto:" + PublisherSettings.Current.FeedbackAddress

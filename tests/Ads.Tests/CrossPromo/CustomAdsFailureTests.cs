@@ -46,12 +46,7 @@ public class CustomAdsFailureTests : IDisposable
     [Theory]
     [InlineData("this is not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"EXIT\":\"true\",\"buttons\":[],\"interstitial\":[]}")]
-    [InlineData("{\"EXIT\":1,\"buttons\":[],\"interstitial\":[]}")]
-    [InlineData("{\"buttons\":[],\"interstitial\":[]}")]
-    [InlineData("{\"EXIT\":true,\"buttons\":[]}")]
-    [InlineData("{\"EXIT\":true,\"buttons\":{},\"interstitial\":[]}")]
-    [InlineData("{\"EXIT\":true,\"buttons\":[\"x\"],\"interstitial\":[]}")]
+    [InlineData("{\"EXIT\":\"true\",\"buttons\":[\"x\"]}")]
     public void A_malformed_document_ends_both_strip_routines_with_a_log_line(string json)
     {
         fx.ServeDocument(json);
@@ -59,6 +54,39 @@ public class CustomAdsFailureTests : IDisposable
         Assert.True(fx.RunUntil(() => fx.Log.Count(l => l.StartsWith("Error: Cross-promotion document unusable")) == 2));
         Assert.False(panel.initialized);
         AssertNothingBuilt(panel);
+    }
+
+    /// <summary>
+    /// Each routine reads its own part: the icon routine "EXIT" and "buttons", the picture routine
+    /// "interstitial". A fault in one part ends that routine only, and the other strip is built.
+    /// </summary>
+    [Theory]
+    [InlineData("\"true\"", true, true, false, true)]
+    [InlineData("1", true, true, false, true)]
+    [InlineData(null, true, true, false, true)]
+    [InlineData("true", false, true, false, true)]
+    [InlineData("true", true, false, true, false)]
+    [InlineData("false", true, false, true, false)]
+    public void A_fault_in_one_strips_part_ends_only_that_strips_routine(string? exitJson, bool withButtons, bool withPictures,
+        bool iconsBuilt, bool picturesBuilt)
+    {
+        string red = fx.ServePicture("red.png", Color.Red);
+        var parts = new List<string>();
+        if (exitJson != null) parts.Add("\"EXIT\":" + exitJson);
+        if (withButtons) parts.Add("\"buttons\":[" + CrossPromoFixture.Entry(red, "red.jpg", "https://play.example/r") + "]");
+        if (withPictures) parts.Add("\"interstitial\":[" + CrossPromoFixture.Entry(red, "big.jpg", "https://play.example/b") + "]");
+        fx.ServeDocument("{" + string.Join(",", parts) + "}");
+        var panel = fx.Open();
+
+        Assert.True(fx.RunUntil(() => fx.Log.Any(l => l.StartsWith("Error: Cross-promotion document unusable"))
+            && (panel.iconParameters.initialized || panel.interstitialParameters.initialized)));
+        fx.Rt.RunFrames(10);
+        Assert.Equal(iconsBuilt, panel.iconParameters.initialized);
+        Assert.Equal(iconsBuilt ? 1 : 0, panel.iconParameters.iconAds.Count);
+        Assert.Equal(picturesBuilt, panel.interstitialParameters.initialized);
+        Assert.Equal(picturesBuilt ? 1 : 0, panel.interstitialParameters.interstitialAds.Count);
+        Assert.Equal(iconsBuilt && exitJson == "true", panel.exit);
+        Assert.Single(fx.Log, l => l.StartsWith("Error: Cross-promotion document unusable, " + (iconsBuilt ? "picture" : "icon")));
     }
 
     [Theory]

@@ -58,6 +58,23 @@ public class NativeAdSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_mini_icon_follows_the_switch_when_it_changes_and_stays_closed_after_its_close_button()
+    {
+        Start(offline: false, wait: "30");
+        rt.RunSeconds(0.2f);
+        Assert.True(icon.ActiveSelf);
+        icon.SetActive(false); // its × (MiniAd_Hide.HideMiniAd)
+        rt.RunSeconds(0.2f);
+        Assert.False(icon.ActiveSelf);
+        AdIDs.ShowMiniAdIconOnGameStart = "0";
+        rt.RunSeconds(0.1f);
+        Assert.False(icon.ActiveSelf);
+        AdIDs.ShowMiniAdIconOnGameStart = "1";
+        rt.RunSeconds(0.1f);
+        Assert.True(icon.ActiveSelf);
+    }
+
+    [Fact]
     public void Online_the_bring_up_requests_the_ads_in_order_then_moves_on()
     {
         Start(offline: false);

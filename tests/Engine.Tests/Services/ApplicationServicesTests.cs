@@ -46,6 +46,8 @@ public class ApplicationServicesTests
     [InlineData("market://details?id=", "https://play.barkhaven.example/store/apps/details?id=")]
     [InlineData("market://details?id=a%20b&referrer=x", "https://play.barkhaven.example/store/apps/details?id=a%20b")]
     [InlineData("market://search?q=pub:Barkhaven Studio", "https://play.barkhaven.example/store/search?q=pub%3ABarkhaven%20Studio")]
+    [InlineData("market://search?q=Brimsol&c=apps", "https://play.barkhaven.example/store/search?q=Brimsol&c=apps")]
+    [InlineData("market://search?q=Brimsol&c=apps&x=1", "https://play.barkhaven.example/store/search?q=Brimsol&c=apps")]
     [InlineData("https://example.com/a b", "https://example.com/a%20b")]
     public void Store_links_become_the_store_web_page(string url, string expected)
     {

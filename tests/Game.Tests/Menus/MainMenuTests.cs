@@ -98,8 +98,9 @@ public class MainMenuTests
         buttons.Button_More();
         buttons.Button_Feedback();
         string mail = "mailto:" + PublisherSettings.Current.FeedbackAddress + "?subject=Barkhaven&body=your%20feedback%20here";
-        Assert.Equal(["market://search?q=pub:Barkhaven%20Games", mail], m.Game.Rt.App.OpenedLinks);
-        Assert.Equal("https://play.barkhaven.example/store/search?q=pub%3ABarkhaven%20Games", m.Game.Rt.App.ResolveLink(m.Game.Rt.App.OpenedLinks[0], out _));
+        Assert.Equal(2, m.Game.Rt.App.OpenedLinks.Count);
+        Assert.Equal("https://play.barkhaven.example/store/search?q=Brimsol&c=apps", m.Game.Rt.App.ResolveLink(m.Game.Rt.App.OpenedLinks[0], out _));
+        Assert.Equal(mail, m.Game.Rt.App.OpenedLinks[1]);
         Assert.NotNull(m.Game.Rt.App.ResolveLink(mail, out _));
     }
 
