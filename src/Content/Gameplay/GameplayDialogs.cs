@@ -64,15 +64,16 @@ internal static class GameplayDialogs
         var timeUpMenu = DialogButton(outer, GameplayNames.TimeUpMenu, "Menu", ButtonStyle.Quiet, 170f, "M", "B", [KeyCode.M, KeyCode.JoystickButton1]);
 
         var paused = Dialog(root, GameplayNames.DialogPaused, "Paused", out card);
-        // A rewarded video for whoever wants one while the game waits; it grants nothing.
-        var video = UiBuilder.Button(card, GameplayNames.RewardedVideoButton, "Watch a video", ButtonStyle.Secondary,
-            UiBuilder.Center, new Vector2(0f, 30f), new Vector2(380f, 76f), UiIcon.Play, 26);
-        UiBuilder.Hint(video, "V", "Y", [KeyCode.V, KeyCode.JoystickButton3]);
-        video.OnClick.AddListener(video.GameObject.AddComponent<SHow_Rvdo>().Show_video);
         outer = Outer(card, reveal);
         var resume = DialogButton(outer, GameplayNames.PausedResume, "Resume", ButtonStyle.Positive, -280f, "Esc", "St", [KeyCode.Escape, KeyCode.Return, KeyCode.JoystickButton7]);
         var pausedRestart = DialogButton(outer, GameplayNames.PausedRestart, "Restart", ButtonStyle.Secondary, 0f, "R", "X", [KeyCode.R, KeyCode.JoystickButton2]);
         var pausedMenu = DialogButton(outer, GameplayNames.PausedMenu, "Menu", ButtonStyle.Quiet, 280f, "M", "B", [KeyCode.M, KeyCode.JoystickButton1]);
+        // A rewarded video for whoever wants one while the game waits; it grants nothing. After the row, so
+        // that resume keeps the first focus.
+        var video = UiBuilder.Button(card, GameplayNames.RewardedVideoButton, "Watch a video", ButtonStyle.Secondary,
+            UiBuilder.Center, new Vector2(0f, 30f), new Vector2(380f, 76f), UiIcon.Play, 26);
+        UiBuilder.Hint(video, "V", "Y", [KeyCode.V, KeyCode.JoystickButton3]);
+        video.OnClick.AddListener(video.GameObject.AddComponent<SHow_Rvdo>().Show_video);
 
         var message = UiBuilder.Panel(root, GameplayNames.MessagePanel, UiBuilder.Top, new Vector2(0f, -110f), new Vector2(900f, 110f), UiPalette.Cocoa.WithAlpha(0.88f));
         var messageText = UiBuilder.Label(message.Transform, GameplayNames.MessageText, "", 32, UiPalette.Gold, bold: true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Barkhaven.Ads;
 using Barkhaven.Engine;
 using Barkhaven.Game;
 
@@ -15,6 +16,8 @@ public static class MissionSelectionScene
     public const string ScriptObjectName = "MissionSelection";
     public const string EntriesName = "Entries";
     public const string BackButtonName = "BackButton";
+    public const string MiniIcon4Name = "MiniAdIcon4";
+    public const string MiniIcon5Name = "MiniAdIcon5";
     public const string LoadingName = "Loading";
     public const string LockedFaceName = "Locked";
     public const string OpenFaceName = "Open";
@@ -74,6 +77,10 @@ public static class MissionSelectionScene
         back.OnClick.AddListener(selection.OnBtnBack);
         UiBuilder.Hint(back, "Esc", "B", UiBuilder.BackKeys);
         selection.button_back = back.GameObject;
+
+        // The last two promoted games (entries D and E), opposite the back button, under the loading card.
+        MenuDecor.MiniIcon<MiniADdIcon4_script>(canvas, MiniIcon4Name, UiBuilder.TopRight, new Vector2(-28f, -18f), 96f, source);
+        MenuDecor.MiniIcon<MiniADdIcon5_script>(canvas, MiniIcon5Name, UiBuilder.TopRight, new Vector2(-138f, -18f), 96f, source);
 
         var (loading, bar) = LoadingPanel(canvas);
         selection.loading = loading;
