@@ -14,6 +14,55 @@ public class GameDialogsTests
         Assert.Contains("Loaded lev no 3", f.Game.Log);
     }
 
+    /// <summary>
+    /// The three guards over every state of the four flags: success wants started, not failed, not paused;
+    /// failure wants started, not paused, not completed; the pause wants started, not failed, not completed.
+    /// </summary>
+    [Theory]
+    //          started paused failed completed | success failure pause
+    [InlineData(false, false, false, false, false, false, false)]
+    [InlineData(true, false, false, false, true, true, true)]
+    [InlineData(true, true, false, false, false, false, true)]
+    [InlineData(true, false, true, false, false, true, false)]
+    [InlineData(true, false, false, true, true, false, false)]
+    [InlineData(true, true, true, false, false, false, false)]
+    [InlineData(true, true, false, true, false, false, false)]
+    [InlineData(true, false, true, true, false, false, false)]
+    [InlineData(true, true, true, true, false, false, false)]
+    [InlineData(false, true, false, false, false, false, false)]
+    [InlineData(false, false, true, false, false, false, false)]
+    [InlineData(false, false, false, true, false, false, false)]
+    [InlineData(false, true, true, false, false, false, false)]
+    [InlineData(false, true, false, true, false, false, false)]
+    [InlineData(false, false, true, true, false, false, false)]
+    [InlineData(false, true, true, true, false, false, false)]
+    public void Each_dialog_opens_only_in_the_states_its_guard_accepts(bool started, bool paused, bool failed, bool completed,
+        bool success, bool failure, bool pause)
+    {
+        (Action<GameDialogs> open, Func<GameplayDialogsFixture, GameObject> dialog, bool expected, bool alwaysOpens)[] requests =
+        [
+            (d => d.Show_DiaSuccess(true), f => f.Success, success, true),
+            (d => d.Show_DiaFailed(true), f => f.Failed, failure, true),
+            (d => d.Show_DiaPaused(true), f => f.Paused, pause, false),
+        ];
+        foreach (var (open, dialog, expected, alwaysOpens) in requests)
+        {
+            using var f = new GameplayDialogsFixture();
+            GlobalScripts.CurrLevelIndex = 0;
+            f.StartMission();
+            f.DogPanel.SetActive(true);
+            GameDialogs.isGameStarted = started;
+            GameDialogs.isGamePaused = paused;
+            GameDialogs.isGameFailed = failed;
+            GameDialogs.isGameCompleted = completed;
+            open(f.Dialogs);
+            Assert.Equal(expected, dialog(f).ActiveSelf);
+            // Success and failure hide the controls and stop the timer whatever their guard says; the pause only when it opens.
+            Assert.Equal(!(alwaysOpens || expected), f.DogPanel.ActiveSelf);
+            Assert.Equal(!(alwaysOpens || expected), f.Timer.Enabled);
+        }
+    }
+
     [Fact]
     public void Winning_the_highest_open_mission_then_next_raises_progress_by_two()
     {
