@@ -78,6 +78,51 @@ public class JoyStickHandlerTests
     }
 
     [Fact]
+    public void Holding_the_kits_attack_or_exit_does_nothing_until_it_is_released()
+    {
+        using var f = new DogFixture(0);
+        var attack = new GameObject("AttackKey").AddComponent<TouchButton>();
+        attack.ButtonName = "Attack";
+        attack.BoundKey = KeyCode.F;
+        var exit = new GameObject("ExitKey").AddComponent<TouchButton>();
+        exit.ButtonName = "Exit";
+        exit.BoundKey = KeyCode.X;
+        f.Game.Rt.Input.SetKey(KeyCode.F, true);
+        f.Game.Rt.Input.SetKey(KeyCode.X, true);
+        f.Game.Seconds(0.5f);
+        Assert.NotEqual("JumpLow", Dominant(f.DogClips));
+        Assert.Equal("GamePlay", f.Game.Scene);
+
+        f.Game.Rt.Input.SetKey(KeyCode.F, false);
+        f.Game.Rt.Input.SetKey(KeyCode.X, false);
+        f.Game.Frames(1);
+        f.Game.Frames(1);
+        Assert.Equal("StartMenu", f.Game.Scene);
+    }
+
+    /// <summary>The mute check acts from build index 2 on (the selection and every later scene), not in 0 and 1.</summary>
+    [Theory]
+    [InlineData("Startup", 0.6f)]
+    [InlineData("MainMenu", 0.6f)]
+    [InlineData("Selection", 0f)]
+    [InlineData("StartMenu", 0f)]
+    public void The_mute_check_acts_from_the_third_scene_of_the_build_on(string scene, float volume)
+    {
+        using var game = new GameFixture();
+        game.Rt.Scenes.LoadImmediately(scene);
+        var cam = new GameObject("nguiCam") { Tag = "nguiCam" };
+        cam.AddComponent<AudioSource>();
+        var running = new GameObject("running");
+        running.Transform.SetParent(cam.Transform, false);
+        var source = running.AddComponent<AudioSource>();
+        source.Volume = 0.6f;
+        new GameObject("handler").AddComponent<JoyStickHandler>();
+        GameDialogs.isGamePaused = true;
+        game.Frames(1);
+        Assert.Equal(volume, source.Volume);
+    }
+
+    [Fact]
     public void A_dialog_mutes_the_running_sound_in_the_gameplay_scene()
     {
         using var f = new DogFixture(0);

@@ -62,5 +62,35 @@ public class TimeControllerTests
         Assert.Equal("GamePlay", f.Game.Scene);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Contains("ShowBanner banner", f.Game.AdCalls);
+
+        Time.TimeScale = 0f;
+        f.Timer.Btn_Main();
+        f.Game.Frames(1);
+        Assert.Equal("Startup", f.Game.Scene);
+        Assert.Equal(0f, Time.TimeScale); // the main menu's play restores it
+    }
+
+    [Fact]
+    public void The_timers_pause_dialog_shows_the_banner_and_the_game_end_interstitial()
+    {
+        using var f = new GameplayDialogsFixture();
+        int before = f.Game.AdCalls.Count;
+        f.Timer.paused = f.Paused;
+        f.Timer.Dia_Paused();
+        Assert.True(f.Paused.ActiveSelf);
+        Assert.Equal(["ShowBanner banner", "ShowInterstitialAd end"], f.Game.AdCalls.Skip(before).Where(c => !c.StartsWith("Request")));
+    }
+
+    [Fact]
+    public void A_timer_that_starts_clears_the_time_up_and_the_pause_left_by_the_last_mission()
+    {
+        using var f = new GameplayDialogsFixture();
+        TimeController.isGamePaused = true;
+        TimeController.isTimeOver = true;
+        f.StartMission(40f);
+        f.Game.Frames(60);
+        Assert.False(TimeController.isGamePaused);
+        Assert.False(TimeController.isTimeOver);
+        Assert.InRange(f.Timer.timeToCompleteLevel, 38.9f, 39.1f);
     }
 }
