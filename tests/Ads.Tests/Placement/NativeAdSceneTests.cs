@@ -93,14 +93,29 @@ public class NativeAdSceneTests : IDisposable
         Assert.Equal(["HideBanner big", "RequestBanner banner 0 320x50"], AdMediationSdk.Instance.Calls.Skip(10));
     }
 
-    [Fact]
-    public void When_the_sdk_never_answers_the_scene_is_left_after_31_seconds()
+    /// <summary>The 31 seconds are of game time: at half speed they take 62 real seconds.</summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void When_the_sdk_never_answers_the_scene_is_left_after_31_seconds(float timeScale)
     {
         Start(offline: false, initDelay: 1000f);
-        rt.RunSeconds(30.5f, 0.1f);
+        Time.TimeScale = timeScale;
+        rt.RunSeconds(30.5f / timeScale, 0.1f);
         Assert.Equal("Startup", Scene);
-        rt.RunSeconds(1f, 0.1f);
+        rt.RunSeconds(1f / timeScale, 0.1f);
         Assert.Equal("MainMenu", Scene);
+    }
+
+    [Theory]
+    [InlineData("1", false)]
+    [InlineData("0", true)]
+    public void The_big_banner_is_hidden_at_start_up_unless_its_switch_is_on(string shown, bool hidden)
+    {
+        Start(offline: false);
+        AdIDs.ShowBigBannerOnGameStart = shown;
+        rt.RunSeconds(0.2f);
+        Assert.Equal(hidden, AdMediationSdk.Instance.Calls.Contains("HideBanner big"));
     }
 
     [Fact]

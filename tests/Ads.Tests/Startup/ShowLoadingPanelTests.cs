@@ -48,15 +48,19 @@ public class ShowLoadingPanelTests : IDisposable
         Assert.Equal("MainMenu", fx.Scene);
     }
 
-    [Fact]
-    public void Without_a_configuration_the_spinner_stays_and_the_scene_is_left_after_41_seconds()
+    /// <summary>The 41 seconds are of game time: at half speed they take 82 real seconds.</summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void Without_a_configuration_the_spinner_stays_and_the_scene_is_left_after_41_seconds(float timeScale)
     {
         Open(configured: false);
-        fx.Rt.RunSeconds(40.9f, 0.1f);
+        Time.TimeScale = timeScale;
+        fx.Rt.RunSeconds(40.9f / timeScale, 0.1f);
         Assert.Equal("Startup", fx.Scene);
         Assert.True(spinner.ActiveSelf);
         Assert.False(AnalyticsService.Instance.IsTracking);
-        fx.Rt.RunSeconds(0.3f, 0.1f);
+        fx.Rt.RunSeconds(0.3f / timeScale, 0.1f);
         Assert.Equal("MainMenu", fx.Scene);
     }
 

@@ -70,19 +70,52 @@ public class DogControllerTests
         Assert.True(f.AttackButton.ActiveSelf);
     }
 
-    [Fact]
-    public void Missions_one_and_fourteen_keep_arming_every_frame_while_near_and_strong_even_after_the_attack()
+    /// <summary>Missions 1, 3, 4 and 14 re-arm every frame while near and strong, even after the attack; 0, 2 and 5 arm only before it.</summary>
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(14, true)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(5, false)]
+    public void Some_missions_keep_arming_every_frame_while_near_and_strong_even_after_the_attack(int mission, bool rearms)
     {
-        using var f = new DogFixture(1);
+        using var f = new DogFixture(mission);
         f.QuarryAt(5f);
         f.Game.Frames(1);
+        Assert.True(f.AttackButton.ActiveSelf);
         f.Dog.dogattack();
         Assert.False(f.AttackButton.ActiveSelf);
         int barks = f.Barks;
         f.Game.Frames(3);
-        Assert.True(f.AttackButton.ActiveSelf);
-        Assert.Equal(barks + 3, f.Barks);
+        Assert.Equal(rearms, f.AttackButton.ActiveSelf);
+        Assert.Equal(rearms ? barks + 3 : barks, f.Barks);
         Assert.Equal(0.3f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void An_alert_that_ends_after_the_attack_began_leaves_the_robber_to_die()
+    {
+        using var f = new DogFixture(0);
+        f.QuarryAt(5f);
+        f.Game.Frames(1); // armed: the robber flips and an alert ends a second of game time later
+        f.Dog.dogattack();
+        f.Game.Seconds(8f);
+        Assert.True(f.Success.ActiveSelf);
+        Assert.Equal("death", f.QuarryAnimator.GetCurrentStateName());
+    }
+
+    [Fact]
+    public void The_attacks_message_goes_two_seconds_after_normal_speed_returns()
+    {
+        using var f = new DogFixture(0);
+        f.Dog.dogattack();
+        Assert.True(f.Message.ActiveSelf);
+        f.Game.Seconds(5.5f); // 1.2 s of game time at 0.3, then 2 s at full speed
+        Assert.True(f.Message.ActiveSelf);
+        f.Game.Seconds(1f);
+        Assert.False(f.Message.ActiveSelf);
     }
 
     [Fact]
