@@ -109,6 +109,25 @@ public class DogEncounterTests
         Assert.False(button.ActiveSelf);
     }
 
+    /// <summary>
+    /// Missions 2 and 10 give a strong, free dog at the quarry the slowed attack offer ("attackedd...."); once
+    /// the latch is taken the dog is no longer free, and only the plain button is shown.
+    /// </summary>
+    [Theory]
+    [InlineData(2, false, true)]
+    [InlineData(10, false, true)]
+    [InlineData(2, true, false)]
+    [InlineData(10, true, false)]
+    public void The_slowed_attack_offer_wants_a_free_dog(int mission, bool latched, bool offered)
+    {
+        using var f = new DogFixture(mission);
+        f.Energy.Value = 6f;
+        if (latched) PlayerPrefs.SetInt("attack", 1);
+        f.Touch();
+        Assert.Equal(offered, f.Game.Log.Contains("attackedd...."));
+        Assert.True(f.AttackButton.ActiveSelf);
+    }
+
     [Fact]
     public void In_the_horse_missions_leaving_the_quarry_strong_restores_normal_speed()
     {

@@ -30,6 +30,7 @@ public class RunnerTests : IDisposable
             clips.AddClip(new AnimationClip("run", 1f), "run");
             var controller = new AnimatorController();
             controller.AddState("run", new AnimationClip("run", 1f));
+            controller.AddState("flip", new AnimationClip("flip", 0.5f));
             obj.AddComponent<Animator>().Controller = controller;
         }
     }
@@ -45,6 +46,22 @@ public class RunnerTests : IDisposable
         Assert.InRange(runner.Transform.Position.Z, -0.01f, 2f); // back near the start
         game.Seconds(2.6f);
         Assert.Equal(2, game.Log.Count(l => l == "AAAAAAAA"));
+    }
+
+    [Fact]
+    public void The_run_state_restarts_on_each_arrival_out_along_the_path_and_not_on_the_way_back()
+    {
+        Build(10f, 0, 10, 20);
+        var animator = runner.GetComponent<Animator>()!;
+        game.Seconds(0.9f);
+        animator.Play("flip", 0);
+        game.Seconds(0.2f); // arrives at the middle point on the way out
+        Assert.Equal("run", animator.GetCurrentStateName());
+        game.Seconds(1.7f);
+        Assert.True(runner.PathState.returning);
+        animator.Play("flip", 0);
+        game.Seconds(0.25f); // at the middle point again, on the way back
+        Assert.Equal("flip", animator.GetCurrentStateName());
     }
 
     [Fact]
