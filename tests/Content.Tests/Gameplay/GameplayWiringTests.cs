@@ -83,9 +83,9 @@ public class GameplayWiringTests
     {
         using var run = Started(0);
         BesideQuarry(run, 6f); // the robber rule arms the attack and barks
-        var barks = run.Rt.Audio.Events.Where(e => e.Kind == AudioEventKind.OneShot && e.Clip == SoundNames.Bark).ToList();
+        var barks = run.Rt.Audio.Events.Where(e => e.Kind == AudioEventKind.OneShot && e.Clip.StartsWith(SoundNames.Bark)).ToList();
         Assert.NotEmpty(barks);
-        Assert.All(barks, b => Assert.Equal(1f, b.Volume));
+        Assert.All(barks, b => Assert.Equal((GameplayNames.BarkVoice, 1f), (b.Source, b.Volume)));
         Assert.Equal(0f, GameObject.FindWithTag(Tags.NguiCam)!.GetComponent<AudioSource>()!.Volume);
     }
 
