@@ -178,6 +178,29 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Uploads the meshes and textures of every renderer of the runtime's objects, inactive ones too,
+    /// so that a scene's first frames and the objects it shows later draw without uploading. The host
+    /// calls it when a scene has been switched in. Returns how many meshes it looked at.
+    /// </summary>
+    public int Prepare(Runtime runtime)
+    {
+        int count = 0;
+        var all = runtime.Objects.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var go = all[i];
+            if (go == null || go.IsDestroyed) continue;
+            var r = go.GetComponent<MeshRenderer>();
+            var mesh = r == null ? null : go.GetComponent<MeshFilter>()?.Mesh;
+            if (mesh == null) continue;
+            count++;
+            meshes.Get(mesh, frame);
+            if (r!.SharedMaterial?.MainTexture is { } tex) textures.Get(tex, frame);
+        }
+        return count;
+    }
+
     /// <summary>The enabled camera on an active object tagged "MainCamera", else the deepest enabled one.</summary>
     private static Camera? MainCamera(RenderWorld world)
     {

@@ -21,6 +21,24 @@ public sealed class UiRenderer : IDisposable
     /// <summary>True when text is drawn with a TrueType face from the system.</summary>
     public bool HasTrueTypeFont => fonts.HasTrueType;
 
+    /// <summary>
+    /// Rasterises the font sizes and uploads the pictures of every text and image of the runtime's
+    /// objects, inactive ones too (dialogs shown later), at the current scale; the host calls it when a
+    /// scene has been switched in.
+    /// </summary>
+    public void Prepare(Runtime runtime)
+    {
+        float k = runtime.UI.ScaleFactor;
+        var all = runtime.Objects.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var go = all[i];
+            if (go == null || go.IsDestroyed) continue;
+            if (go.GetComponent<Text>() is { } t) fonts.Get(t.Bold, MathF.Max(1f, t.FontSize * k));
+            if (go.GetComponent<Image>()?.Sprite?.Texture is { } tex) textures.Get(tex, frame);
+        }
+    }
+
     /// <summary>Draws every widget of the runtime's canvases; returns how many were drawn.</summary>
     public int Draw(Runtime runtime, int width, int height)
     {
@@ -30,8 +48,11 @@ public sealed class UiRenderer : IDisposable
         int drawn = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var g in runtime.UI.DrawOrder())
+        var order = runtime.UI.DrawOrder();
+        // An index, not foreach: the list comes as an interface, whose enumerator would be boxed every frame.
+        for (int i = 0; i < order.Count; i++)
         {
+            var g = order[i];
             if (!g.IsAlive) continue;
             var rect = g.GetScreenRect();
             if (rect.Width <= 0 && rect.Height <= 0) continue;

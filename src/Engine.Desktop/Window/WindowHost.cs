@@ -54,6 +54,7 @@ public sealed class WindowHost : FrameHost
         if (scene == null) rt.Log.Write("Renderer: the 3D view is off; only the UI is drawn");
         ui = new UiRenderer(rt.Log.Write);
         rt.Audio.Backend = RaylibAudioBackend.TryOpen(rt);
+        rt.Scenes.SceneLoaded += _ => sceneSwitched = true;
         return null;
     }
 
@@ -76,6 +77,7 @@ public sealed class WindowHost : FrameHost
 
     protected override (long Draws, long Triangles) Present(Runtime rt, bool last)
     {
+        PrepareOnSceneSwitch(rt);
         Raylib.BeginDrawing();
         Draw(rt, width, height);
         if (last && Options.ScreenshotFile != null) shotTaken = Shoot(rt, Options.ScreenshotFile, width, height);
@@ -86,6 +88,20 @@ public sealed class WindowHost : FrameHost
         }
         Raylib.EndDrawing();
         return (scene?.Stats.DrawCalls ?? 0, scene?.Stats.Triangles ?? 0);
+    }
+
+    private bool sceneSwitched;
+
+    // Everything a scene draws, now or once shown, is uploaded in the frame that switched it in, so
+    // that its later frames do not stall on first uploads.
+    private void PrepareOnSceneSwitch(Runtime rt)
+    {
+        if (!sceneSwitched || ui == null) return;
+        sceneSwitched = false;
+        long t0 = Stopwatch.GetTimestamp();
+        int renderers = scene?.Prepare(rt) ?? 0;
+        ui.Prepare(rt);
+        rt.Log.Write($"Window host: scene {rt.Scenes.ActiveScene.Name} prepared ({renderers} renderers) in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
     }
 
     // The cap is kept here rather than inside raylib's EndDrawing, so that the timedemo's frame time is
