@@ -155,7 +155,14 @@ public class customAds : Behaviour
                 Debug.Log(text.Downloading);
                 result.Texture = www.Texture;
                 downloaded = true;
-                if (!PictureCache.Write(path, www.Texture.EncodeToJPG())) yield break;
+                // Encoded and written off the main thread: a large picture would hold up frames.
+                var save = WebRequest.SaveCachedTexture(path, www.Texture);
+                yield return save;
+                if (save.Error != null)
+                {
+                    Debug.LogError($"Picture could not be cached as {path}: {save.Error}");
+                    yield break;
+                }
             }
             Debug.Log(text.FromCache + Application.PersistentDataPath);
             var cached = WebRequest.GetCachedTexture(path);

@@ -91,6 +91,34 @@ public sealed class WebClient : IDisposable
         return StartFile(request, path);
     }
 
+    /// <summary>A picture written to the cache as JPEG on a worker; the pixels are taken as they are now.</summary>
+    internal WebRequest SendSave(string? path, Texture2D texture, int quality)
+    {
+        var request = new WebRequest(path ?? "", wantsTexture: false);
+        if (disposed) return FailNow(request, "The runtime has shut down");
+        if (string.IsNullOrWhiteSpace(path) || !IsInside(path, runtime.App.PersistentDataPath))
+            return FailNow(request, $"Refused: {LogText.Escape(path)} is not in the picture cache");
+        var (pixels, width, height) = (texture.Pixels, texture.Width, texture.Height);
+        return Start(request, _ => Task.FromResult(WriteJpeg(path, pixels, width, height, quality)));
+    }
+
+    private static WebOutcome WriteJpeg(string path, byte[] pixels, int width, int height, int quality)
+    {
+        var temp = path + ".part";
+        try
+        {
+            File.WriteAllBytes(temp, Texture2D.Jpeg(pixels, width, height, quality));
+            File.Move(temp, path, overwrite: true);
+            return new WebOutcome(0, [], null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            return WebOutcome.Failed($"Cannot write {path}: {e.Message}");
+        }
+    }
+
     private static WebRequest RefuseNonWeb(WebRequest request, string url) =>
         FailNow(request, $"Refused: pictures are fetched over http or https only, not from '{LogText.Escape(url)}'");
 
@@ -278,6 +306,8 @@ public sealed class WebClient : IDisposable
         {
             var full = Path.GetFullPath(path);
             if (!File.Exists(full)) return WebOutcome.Failed($"File not found: {path}");
+            // A pipe or a device would block the open or never end; the time-out is for what cannot be told apart.
+            if (LimitedFile.NotRegular(full) is { } kind) return WebOutcome.Failed($"Refused: {LogText.Escape(path)} is {kind}, not a regular file");
             using var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             // Pipes and terminals cannot seek; a packaged document or a cached picture always can.
             if (!fs.CanSeek) return WebOutcome.Failed($"Not a regular file: {path}");

@@ -29,6 +29,13 @@ public sealed class WebRequest : IWait
     /// <summary>Reads and decodes a cached picture, a file directly in the persistent data folder, off the main thread.</summary>
     public static WebRequest GetCachedTexture(string path) => Runtime.Current.Web.SendCached(path);
 
+    /// <summary>
+    /// Encodes a picture as JPEG and writes it to the picture cache (a file in the persistent data folder)
+    /// off the main thread, through a temporary file so a crash never leaves half a picture; done when written.
+    /// </summary>
+    public static WebRequest SaveCachedTexture(string path, Texture2D texture, int quality = 75) =>
+        Runtime.Current.Web.SendSave(path, texture, quality);
+
     public string Url { get; }
 
     internal bool WantsTexture { get; }

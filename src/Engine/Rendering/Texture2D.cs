@@ -85,10 +85,12 @@ public class Texture2D : EngineObject
     }
 
     /// <summary>The pixels as a JPEG file (alpha is dropped); quality 1 to 100.</summary>
-    public byte[] EncodeToJPG(int quality = 75)
+    public byte[] EncodeToJPG(int quality = 75) => Jpeg(Pixels, Width, Height, quality);
+
+    internal static byte[] Jpeg(byte[] pixels, int width, int height, int quality)
     {
         using var ms = new MemoryStream();
-        new ImageWriter().WriteJpg(Pixels, Width, Height, WriteComponents.RedGreenBlueAlpha, ms, Math.Clamp(quality, 1, 100));
+        new ImageWriter().WriteJpg(pixels, width, height, WriteComponents.RedGreenBlueAlpha, ms, Math.Clamp(quality, 1, 100));
         return ms.ToArray();
     }
 }

@@ -213,7 +213,28 @@ public class WebRequestTests
     }
 
     [Fact]
-    public void A_file_that_never_answers_ends_its_request_at_the_time_out()
+    public void A_picture_saved_to_the_cache_is_a_jpeg_that_reads_back_and_only_the_data_folder_takes_one()
+    {
+        using var data = new TempFolder();
+        using var other = new TempFolder();
+        using var rt = Runtime.Create(new RuntimeOptions { DataDir = data.Path });
+        var picture = new Texture2D(40, 30);
+        picture.Fill(Color.FromBytes(200, 40, 90));
+
+        var save = Fetched(rt, WebRequest.SaveCachedTexture(data.File("promo.jpg"), picture));
+        Assert.Null(save.Error);
+        Assert.Equal([0xFF, 0xD8], File.ReadAllBytes(data.File("promo.jpg"))[..2]);
+        Assert.False(File.Exists(data.File("promo.jpg.part")));
+        var back = Fetched(rt, WebRequest.GetCachedTexture(data.File("promo.jpg")));
+        Assert.Equal((40, 30), (back.Texture!.Width, back.Texture.Height));
+        Assert.InRange(back.Texture.Pixels[0], 190, 210);
+
+        Assert.StartsWith("Refused", Fetched(rt, WebRequest.SaveCachedTexture(other.File("promo.jpg"), picture)).Error);
+        Assert.False(File.Exists(other.File("promo.jpg")));
+    }
+
+    [Fact]
+    public void A_named_pipe_in_place_of_a_picture_is_refused_without_waiting_for_a_writer()
     {
         using var data = new TempFolder();
         var fifo = data.File("stuck.png");
@@ -227,15 +248,11 @@ public class WebRequestTests
         {
             return;
         }
-        using var rt = Runtime.Create(new RuntimeOptions { DataDir = data.Path, WebTimeoutSeconds = 0.5 });
+        using var rt = Runtime.Create(new RuntimeOptions { DataDir = data.Path, WebTimeoutSeconds = 20 });
         var clock = Stopwatch.StartNew();
         var request = Fetched(rt, WebRequest.GetCachedTexture(fifo));
-        Assert.StartsWith("Timed out after 0.5 s reading", request.Error);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.4, 5);
-        // A writer lets the abandoned reader's open return, so its thread ends with the test.
-        var release = new Thread(() => { using var writer = new FileStream(fifo, FileMode.Open, FileAccess.Write); }) { IsBackground = true };
-        release.Start();
-        release.Join(TimeSpan.FromSeconds(2));
+        Assert.Equal($"Refused: {fifo} is a FIFO, not a regular file", request.Error);
+        Assert.True(clock.Elapsed.TotalSeconds < 10);
     }
 
     private static WebRequest Fetched(Runtime rt, WebRequest request)
