@@ -19,7 +19,8 @@ public static class Debug
     public static void LogException(Exception e, string? context = null)
     {
         if (e is OutOfMemoryException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
-        Runtime.Current.Log.Write($"Exception{(context == null ? "" : " in " + context)}: {e.GetType().Name}: {e.Message}");
+        // The stack trace goes to the file, where a person reads it; the line itself stays short.
+        Runtime.Current.Log.Write($"Exception{(context == null ? "" : " in " + context)}: {e.GetType().Name}: {e.Message}", e.ToString());
     }
 
     public static string ToText(object? value) => value switch

@@ -9,8 +9,9 @@ public sealed record GameRun(int ExitCode, string Output, string Error, string D
 
     public string Describe() => $"exit {ExitCode}\nstdout:\n{Output}\nstderr:\n{Error}\nlog:\n{Log}";
 
-    /// <summary>The text of the newest log file under the data folder, as far as it is written.</summary>
-    public static string ReadLog(string dataDir) => NewestLog(dataDir) is { } file ? LiveGame.ReadShared(file) : "";
+    /// <summary>The messages of the newest log file under the data folder (without each line's time and level), as far as it is written.</summary>
+    public static string ReadLog(string dataDir) =>
+        NewestLog(dataDir) is { } file ? string.Join('\n', Barkhaven.Engine.DebugLog.MessagesOf(LiveGame.ReadShared(file).Split('\n'))) : "";
 
     private static string? NewestLog(string dataDir)
     {

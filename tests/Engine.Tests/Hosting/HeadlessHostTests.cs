@@ -71,7 +71,7 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(2, console.Length);
         Assert.Equal($"Barkhaven: scene Start, {frames} frames, exit code 0", console[1].TrimEnd());
         Assert.Equal("", error.ToString());
-        var log = File.ReadAllLines(Path.Combine(root, "data", "logs", "barkhaven.log"));
+        var log = DebugLog.ReadMessages(Path.Combine(root, "data", "logs", "barkhaven.log"));
         Assert.Contains(log, l => l.StartsWith("Headless host: started"));
         Assert.Equal($"Headless host: {frames} frames, exit code 0", log[^1]);
     }
@@ -173,7 +173,7 @@ public sealed class HeadlessHostTests : IDisposable
             _ => throw new InvalidOperationException("catalogue broke"), output, error, identity: Identity);
         Assert.Equal(1, host.Run());
         Assert.Contains("catalogue broke", error.ToString());
-        Assert.Contains(File.ReadAllLines(Path.Combine(root, "data", "logs", "barkhaven.log")), l => l.Contains("catalogue broke"));
+        Assert.Contains(DebugLog.ReadMessages(Path.Combine(root, "data", "logs", "barkhaven.log")), l => l.Contains("catalogue broke"));
     }
 
     /// <summary>Runs out of memory from the given frame on, in its update or in a routine.</summary>
@@ -214,7 +214,7 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(1, host.Run());
         Assert.InRange(host.FramesRun, 4, 5);
         Assert.Equal($"Barkhaven: out of memory after frame {host.FramesRun}; the run ends", error.ToString().TrimEnd());
-        var log = File.ReadAllLines(Path.Combine(root, "data", "logs", "barkhaven.log"));
+        var log = DebugLog.ReadMessages(Path.Combine(root, "data", "logs", "barkhaven.log"));
         Assert.Single(log, l => l.Contains("OutOfMemory") || l.Contains("Out of memory"));
     }
 }

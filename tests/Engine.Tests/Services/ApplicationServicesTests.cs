@@ -87,7 +87,7 @@ public class ApplicationServicesTests
             Assert.True(Directory.Exists(data));
             Debug.Log("first line of the run");
         }
-        Assert.Contains("first line of the run", File.ReadAllLines(Path.Combine(data, "logs", "barkhaven.log")));
+        Assert.Contains("first line of the run", DebugLog.ReadMessages(Path.Combine(data, "logs", "barkhaven.log")));
     }
 
     [Fact]
