@@ -25,6 +25,12 @@ public sealed class RuntimeOptions
     /// <summary>Web request time-out in seconds.</summary>
     public double WebTimeoutSeconds { get; init; } = 10;
 
+    /// <summary>
+    /// What http and https requests go through (null: the network). Tests hand in an in-memory one, so
+    /// that what does not test the wire runs without a server and without waiting on one.
+    /// </summary>
+    public HttpMessageHandler? WebTransport { get; init; }
+
     /// <summary>Largest body a web request accepts, in bytes.</summary>
     public long WebMaxBytes { get; init; } = 8L * 1024 * 1024;
 

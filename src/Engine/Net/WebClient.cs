@@ -5,7 +5,8 @@ using System.Globalization;
 namespace Barkhaven.Engine;
 
 /// <summary>
-/// Web requests of one runtime. http and https go through one shared HttpClient on the thread pool.
+/// Web requests of one runtime. http and https go through one shared HttpClient on the thread pool
+/// (or through the runtime's own <see cref="RuntimeOptions.WebTransport"/>).
 /// Files are read only where the game keeps its own: file:// addresses and absolute paths inside the
 /// packaged folders (streaming assets and any folder added with <see cref="AddPackagedFolder"/>), and
 /// cached pictures inside the persistent data folder. Pictures come from web addresses or the cache only,
@@ -18,7 +19,7 @@ namespace Barkhaven.Engine;
 /// are done at once with their error.
 ///
 /// Tests pump requests with the runtime's own frames: loop <c>rt.Step(dt)</c> until <c>IsDone</c>,
-/// with a bound on the real time spent.
+/// letting <see cref="Working"/> drop to 0 before each frame, with a bound on the real time spent.
 /// </summary>
 public sealed class WebClient : IDisposable
 {
@@ -26,6 +27,7 @@ public sealed class WebClient : IDisposable
 
     private readonly Runtime runtime;
     private readonly RuntimeOptions options;
+    private readonly HttpClient? ownHttp;
     private readonly List<string> packagedFolders = new();
     private readonly ConcurrentQueue<(WebRequest request, WebOutcome outcome)> completed = new();
     private readonly CancellationTokenSource shutdown = new();
@@ -37,6 +39,7 @@ public sealed class WebClient : IDisposable
     {
         this.runtime = runtime;
         this.options = options;
+        if (options.WebTransport is { } transport) ownHttp = Configure(new HttpClient(transport, disposeHandler: false));
     }
 
     /// <summary>Requests started and not yet handed over (still fetching, or waiting for the next frame).</summary>
@@ -235,7 +238,7 @@ public sealed class WebClient : IDisposable
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
             // The game names itself; a malformed name is left out rather than failing the request.
             message.Headers.TryAddWithoutValidation("User-Agent", options.Identity.UserAgent);
-            using var response = await SharedHttp.Value
+            using var response = await (ownHttp ?? SharedHttp.Value)
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timed.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
             string? error = response.IsSuccessStatusCode ? null : $"HTTP {code}";
@@ -357,8 +360,13 @@ public sealed class WebClient : IDisposable
             MaxAutomaticRedirections = 5,
             UseCookies = false,
         };
+        return Configure(new HttpClient(handler));
+    }
+
+    private static HttpClient Configure(HttpClient client)
+    {
         // Time-outs are per request (options differ between runtimes), so the client has none of its own.
-        var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        client.Timeout = Timeout.InfiniteTimeSpan;
         return client;
     }
 
@@ -372,5 +380,6 @@ public sealed class WebClient : IDisposable
             while (completed.TryDequeue(out _)) Interlocked.Decrement(ref pending);
         }
         shutdown.Cancel();
+        ownHttp?.Dispose();
     }
 }

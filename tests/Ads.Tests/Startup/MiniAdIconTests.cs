@@ -1,5 +1,4 @@
 using Barkhaven.Engine;
-using Barkhaven.Tools;
 using OrnAdSdk;
 
 namespace Barkhaven.Ads.Tests.Startup;
@@ -118,7 +117,7 @@ public class MiniAdIconTests : IDisposable
     {
         fx.Cache(Game, 0);
         fx.Cache(Game, 1);
-        fx.Server.SetFailure(FailureMode.NotFound, "/moreadicons/");
+        fx.Server.SetFailure(FolderTransport.Failure.NotFound, "/moreadicons/");
         QuorvaleAds.arrpackages[0] = Game;
         var (_, image, close) = MakeIcon();
         Assert.True(fx.RunUntil(() => fx.Requests.Any(r => r.Contains(".2.png"))));
@@ -136,7 +135,7 @@ public class MiniAdIconTests : IDisposable
     public void A_damaged_cached_picture_that_cannot_be_fetched_again_hides_the_icon()
     {
         File.WriteAllBytes(Path.Combine(fx.DataDir, Game + ".png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
-        fx.Server.SetFailure(FailureMode.NotFound, "/");
+        fx.Server.SetFailure(FolderTransport.Failure.NotFound, "/");
         QuorvaleAds.arrpackages[0] = fx.EntryFor(Game);
         var (icon, _, _) = MakeIcon();
         Assert.True(fx.RunUntil(() => !icon.GameObject.ActiveSelf));

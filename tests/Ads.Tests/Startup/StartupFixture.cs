@@ -1,12 +1,11 @@
 using System.Collections.Concurrent;
 using Barkhaven.Engine;
-using Barkhaven.Tools;
 
 namespace Barkhaven.Ads.Tests.Startup;
 
 /// <summary>
 /// A fresh run with a start-up scene (build index 0, then "MainMenu" and "StartMenu"), its own data
-/// folder and a local promotion icon server that the publisher settings point at.
+/// folder and an in-memory promotion icon server that the publisher settings point at.
 /// </summary>
 internal sealed class StartupFixture : IDisposable
 {
@@ -20,15 +19,14 @@ internal sealed class StartupFixture : IDisposable
         ServerDir = Directory.CreateDirectory(Path.Combine(root, "server")).FullName;
         Directory.CreateDirectory(Path.Combine(ServerDir, "moreadicons"));
         DataDir = Directory.CreateDirectory(Path.Combine(root, "data")).FullName;
-        Server = new PublisherServer(ServerDir);
-        Server.Logged += line => { if (line.StartsWith("GET ")) Requests.Enqueue(line); };
-        Server.Start();
+        Server = new FolderTransport(ServerDir);
         previousSettings = PublisherSettings.Pinned;
-        PublisherSettings.Current = new PublisherSettings { PromoIconServer = Server.Url("") };
+        PublisherSettings.Current = new PublisherSettings { PromoIconServer = FolderTransport.Url("") };
         Rt = Runtime.Create(new RuntimeOptions
         {
             DataDir = DataDir,
             Offline = offline,
+            WebTransport = Server,
             Reachability = offline ? null : NetworkReachability.ReachableViaLocalAreaNetwork,
         });
         Rt.Scenes.Register("Startup", () => { });
@@ -43,9 +41,10 @@ internal sealed class StartupFixture : IDisposable
 
     public string DataDir { get; }
 
-    public PublisherServer Server { get; }
+    /// <summary>The promotion icon server, in memory.</summary>
+    public FolderTransport Server { get; }
 
-    public ConcurrentQueue<string> Requests { get; } = new();
+    public ConcurrentQueue<string> Requests => Server.Requests;
 
     public IReadOnlyList<string> Log => Rt.Log.Lines;
 
@@ -70,7 +69,7 @@ internal sealed class StartupFixture : IDisposable
         System.IO.File.WriteAllBytes(Path.Combine(ServerDir, "moreadicons", which == 0 ? name : File(name, which)), Png(Colors[which]));
 
     /// <summary>The entry as the configuration gives it: an address ending in the package name.</summary>
-    public string EntryFor(string name) => Server.Url("moreadicons/" + name);
+    public string EntryFor(string name) => FolderTransport.Url("moreadicons/" + name);
 
     public bool IsCached(string name, int which) => System.IO.File.Exists(Path.Combine(DataDir, File(name, which)));
 

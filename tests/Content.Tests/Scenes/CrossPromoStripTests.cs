@@ -10,17 +10,16 @@ public class CrossPromoStripTests
     [Fact]
     public void A_document_fills_both_strips_with_pressable_pictures_and_ends_the_wait()
     {
-        using var run = new SceneFixture();
         string folder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "barkhaven-promo-" + Guid.NewGuid().ToString("N"))).FullName;
+        // Pictures come over http only: the publisher's files are served by an in-memory web.
+        using var web = new FolderTransport(folder);
+        using var run = new SceneFixture(web: web);
         try
         {
-            // Pictures come over http only, so the publisher's files are served from 127.0.0.1.
-            using var server = new Barkhaven.Tools.PublisherServer(folder);
-            server.Start();
             var picture = new Texture2D(64, 64);
             picture.Fill(new Color(0.2f, 0.6f, 0.9f));
             File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(Path.Combine(folder, "pics")).FullName, "shot.png"), picture.EncodeToPNG());
-            string png = server.Url("pics/shot.png");
+            string png = FolderTransport.Url("pics/shot.png");
             object Entry(string name) => new { image = png, filename = name + ".jpg", link = "https://store.barkhaven.example/" + name };
             var doc = new
             {
@@ -32,7 +31,7 @@ public class CrossPromoStripTests
 
             run.Load(SceneNames.StartMenu);
             var panel = customAds.instance!;
-            panel.url = server.Url("cp_ads/cpadspath.json?dl=1");
+            panel.url = FolderTransport.Url("cp_ads/cpadspath.json?dl=1");
             var icons = panel.iconParameters;
             var pictures = panel.interstitialParameters;
             RunUntilReal(run, () => icons.initialized && pictures.initialized, seconds: 15);

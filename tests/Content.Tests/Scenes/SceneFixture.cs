@@ -15,7 +15,8 @@ public sealed class SceneFixture : IDisposable
 
     /// <param name="offline">Report no network.</param>
     /// <param name="packagedConfig">Ship the packaged ad configuration (else the streaming-assets folder is empty).</param>
-    public SceneFixture(bool offline = false, bool packagedConfig = true)
+    /// <param name="web">An in-memory web to use instead of the network.</param>
+    public SceneFixture(bool offline = false, bool packagedConfig = true, HttpMessageHandler? web = null)
     {
         Directory.CreateDirectory(root);
         string assets = packagedConfig ? Path.Combine(AppContext.BaseDirectory, "StreamingAssets") : Directory.CreateDirectory(Path.Combine(root, "assets")).FullName;
@@ -30,6 +31,7 @@ public sealed class SceneFixture : IDisposable
             // Online, but every server is a reserved .example name that never answers.
             Reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
             WebTimeoutSeconds = 3,
+            WebTransport = web,
         });
         GameStatics.ResetForNewRun();
         GameScenes.Register(Rt.Scenes);

@@ -24,6 +24,24 @@ public class WebRequestTests
     }
 
     [Fact]
+    public void A_runtime_given_a_transport_fetches_through_it_and_not_the_network()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, "cfg.xml"), "<IDs/>");
+        using var web = new FolderTransport(dir.Path);
+        using var rt = Runtime.Create(new RuntimeOptions { WebTransport = web });
+        // The transport's host is a reserved name that no network could answer.
+        var request = WebRequest.Get(FolderTransport.Url("cfg.xml?dl=1"));
+        var missing = WebRequest.Get(FolderTransport.Url("none.xml"));
+        Pump.UntilDone(rt, request);
+        Pump.UntilDone(rt, missing);
+        Assert.Equal("<IDs/>", request.Text);
+        Assert.Equal(200, request.ResponseCode);
+        Assert.Equal("HTTP 404", missing.Error);
+        Assert.Equal(["GET /cfg.xml?dl=1 -> 200", "GET /none.xml -> 404"], web.Requests.Order());
+    }
+
+    [Fact]
     public void A_missing_page_is_an_error_with_its_code_and_body()
     {
         using var server = new LocalHttpServer((_, s, _) => LocalHttpServer.Respond(s, 404, "no such page"));
