@@ -107,9 +107,12 @@ public class GameDialogs : Behaviour
         ButtonDelay();
     }
 
+    /// <summary>The vehicle missions' finish: the dialog opens whatever the state, and a win counts as a dog win does.</summary>
     public void Show_DiaSuccessNew()
     {
         ShowAdd();
+        // Recorded here too: a player who leaves by Menu or Replay must find the next mission open.
+        if (!isGameFailed && isGameStarted && !isGamePaused) Progression.RecordSuccess(GlobalScripts.CurrLevelIndex);
         if (soundWin != null) aSource?.PlayOneShot(soundWin);
         HideGameplayObjects();
         Invoke(nameof(LogSuccess), 2f);

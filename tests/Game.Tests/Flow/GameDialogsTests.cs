@@ -87,16 +87,39 @@ public class GameDialogsTests
     }
 
     [Theory]
-    [InlineData(5, 0, 5)]  // replaying a lower mission changes nothing
-    [InlineData(3, 3, 4)]
-    public void Success_records_progress_only_for_the_highest_open_mission(int saved, int mission, int expected)
+    [InlineData(false, 5, 0, 5)]  // replaying a lower mission changes nothing
+    [InlineData(false, 3, 3, 4)]
+    [InlineData(true, 5, 0, 5)]   // the vehicle missions' finish point: the same rule
+    [InlineData(true, 1, 1, 2)]
+    [InlineData(true, 9, 9, 10)]
+    public void Success_records_progress_only_for_the_highest_open_mission(bool vehicleFinish, int saved, int mission, int expected)
     {
-        using var f = new GameplayDialogsFixture();
+        using var f = new GameplayDialogsFixture(dogMission: !vehicleFinish);
         PlayerPrefs.SetInt("Tank1", saved);
         GlobalScripts.CurrLevelIndex = mission;
         f.StartMission();
-        f.Dialogs.Show_DiaSuccess(true);
+        if (vehicleFinish) f.Dialogs.Show_DiaSuccessNew();
+        else f.Dialogs.Show_DiaSuccess(true);
         Assert.Equal(expected, PlayerPrefs.GetInt("Tank1"));
+        Assert.True(f.Success.ActiveSelf);
+        if (expected != saved) Assert.Contains("Increamenete success " + expected, f.Game.Log);
+    }
+
+    [Theory]
+    [InlineData("not started")]
+    [InlineData("failed")]
+    [InlineData("paused")]
+    public void A_vehicle_finish_outside_a_running_mission_opens_its_dialog_and_records_nothing(string state)
+    {
+        using var f = new GameplayDialogsFixture(dogMission: false);
+        PlayerPrefs.SetInt("Tank1", 2);
+        GlobalScripts.CurrLevelIndex = 2;
+        if (state != "not started") f.StartMission();
+        if (state == "failed") GameDialogs.isGameFailed = true;
+        if (state == "paused") f.Dialogs.Clicked_Paused();
+        f.Dialogs.Show_DiaSuccessNew();
+        Assert.Equal(2, PlayerPrefs.GetInt("Tank1"));
+        Assert.True(f.Success.ActiveSelf);
     }
 
     [Theory]
