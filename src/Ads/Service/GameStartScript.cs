@@ -30,6 +30,12 @@ public class GameStartScript : Behaviour, ORNNetworkHandlerDelegate
     public static XmlElement? xmlObj;
     public static NetworkHandler? networkobj;
 
+    /// <summary>
+    /// The packaged copy could not be read, deciphered or parsed in this run: nothing will configure
+    /// the ads (the network copy is only fetched after it), so the start-up need not wait for them.
+    /// </summary>
+    public static bool packagedConfigUnusable;
+
     public string filePath = "";
 
     protected override void Start()
@@ -61,10 +67,12 @@ public class GameStartScript : Behaviour, ORNNetworkHandlerDelegate
         yield return www;
         if (www.Error != null)
         {
-            Debug.LogError($"{What} {filePath} could not be read: {www.Error}");
+            Debug.LogError($"{What} {filePath} could not be read: {www.Error}; the start-up goes on without it");
+            packagedConfigUnusable = true;
             yield break;
         }
-        if (Decipher(www.Text, filePath) is { } plain) temp_parsingxml(plain);
+        // Each failure below has written its one line already.
+        packagedConfigUnusable = Decipher(www.Text, filePath, "; the start-up goes on without it") is not { } plain || !temp_parsingxml(plain);
     }
 
     /// <summary>Reads every packaged file named after the application (the scan used where files can be listed).</summary>
@@ -98,11 +106,11 @@ public class GameStartScript : Behaviour, ORNNetworkHandlerDelegate
             Debug.LogError($"{What} {full} could not be read: {www.Error}");
             yield break;
         }
-        if (Decipher(www.Text, full) is { } plain) temp_parsingxml(plain);
+        if (Decipher(www.Text, full, "") is { } plain) temp_parsingxml(plain);
     }
 
     /// <summary>The plain text, or null with an error line; the pass phrase never reaches the log.</summary>
-    private static string? Decipher(string text, string source)
+    private static string? Decipher(string text, string source, string andThen)
     {
         try
         {
@@ -110,11 +118,11 @@ public class GameStartScript : Behaviour, ORNNetworkHandlerDelegate
         }
         catch (FormatException)
         {
-            Debug.LogError($"{What} {source} is not Base64 text; ignored");
+            Debug.LogError($"{What} {source} is not Base64 text; ignored{andThen}");
         }
         catch (CryptographicException e)
         {
-            Debug.LogError($"{What} {source} could not be deciphered ({e.Message}); ignored");
+            Debug.LogError($"{What} {source} could not be deciphered ({e.Message}); ignored{andThen}");
         }
         return null;
     }
@@ -197,5 +205,6 @@ public class GameStartScript : Behaviour, ORNNetworkHandlerDelegate
         dataObj = null;
         xmlObj = null;
         networkobj = null;
+        packagedConfigUnusable = false;
     }
 }

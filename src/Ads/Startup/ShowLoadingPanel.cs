@@ -7,8 +7,9 @@ namespace Barkhaven.Ads;
 /// <summary>
 /// The start-up scene's loading panel. Once the packaged configuration is present it copies the two
 /// delay switches into the saved settings, offers the new-version dialog or goes straight to the ad
-/// panel, and starts analytics. It also makes sure the scene is left: at once when offline, and after
-/// 41 seconds in any case.
+/// panel, and starts analytics. It also makes sure the scene is left: at once when offline or when the
+/// packaged configuration could not be used (nothing can arrive then either), and after 41 seconds in
+/// any case.
 /// </summary>
 public class ShowLoadingPanel : Behaviour
 {
@@ -29,7 +30,8 @@ public class ShowLoadingPanel : Behaviour
 
     protected override void OnGUI()
     {
-        if (Application.InternetReachability == NetworkReachability.NotReachable && InStartupScene) LoadNext();
+        bool nothingCanArrive = Application.InternetReachability == NetworkReachability.NotReachable || GameStartScript.packagedConfigUnusable;
+        if (nothingCanArrive && InStartupScene) LoadNext();
         // The second banner's unit is the sign that the packaged configuration has been read.
         if (string.IsNullOrEmpty(AdIDs._bannerAdUnit2Id) || !InStartupScene || adsAlreadyShown) return;
         adsAlreadyShown = true;

@@ -79,6 +79,7 @@ public class StartupTests : IDisposable
         fx.StartScene();
 
         Assert.True(fx.RunUntil(() => QuorvaleAds.quorvaleAdsSdk_initialized));
+        Assert.False(GameStartScript.packagedConfigUnusable);
         Assert.Equal("fallback-banner", AdIDs._bannerAdUnitId);
         Assert.Equal("fallback-AdmobInter", AdIDs.AdmobInterID);
         Assert.True(QuorvaleAds.isDataRead);
@@ -122,6 +123,9 @@ public class StartupTests : IDisposable
 
         Assert.True(fx.RunUntil(() => fx.Log.Any(l => l.StartsWith("Error: Packaged ad configuration"))));
         fx.Settle();
+        // Nothing can configure the ads now: the start-up screen is told not to wait for them.
+        Assert.True(GameStartScript.packagedConfigUnusable);
+        Assert.Single(fx.Log, l => l.StartsWith("Error: Packaged ad configuration"));
         Assert.Equal("", AdIDs._interstitialOnSelectionId);
         Assert.Equal("", AdIDs._bannerAdUnit2Id);
         Assert.Null(QuorvaleAds.packageName);

@@ -40,10 +40,13 @@ public class ShowLoadingPanelTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Offline_the_scene_is_left_at_the_first_ui_pass()
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Offline_or_with_an_unusable_packaged_copy_the_scene_is_left_at_the_first_ui_pass(bool offline, bool unusable)
     {
-        Open(offline: true, configured: false);
+        Open(offline, configured: false);
+        GameStartScript.packagedConfigUnusable = unusable;
         fx.Rt.Step(1f / 60f);
         Assert.Equal("MainMenu", fx.Scene);
     }
