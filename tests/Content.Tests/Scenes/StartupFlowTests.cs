@@ -20,7 +20,7 @@ public class StartupFlowTests
 
     [Theory]
     [InlineData(true)]  // the SDK bring-up moves on once its configured wait is over
-    [InlineData(false)] // no packaged configuration: only the loading panel's time-out is left
+    [InlineData(false)] // no packaged configuration: nothing can arrive, so nothing is waited for
     public void Online_with_unreachable_servers_the_main_menu_is_reached_within_41_seconds(bool packagedConfig)
     {
         using var run = new SceneFixture(packagedConfig: packagedConfig);
@@ -32,7 +32,11 @@ public class StartupFlowTests
         // The bring-up's last step requests the main banner; without a configuration it never runs.
         bool broughtUp = AdMediationSdk.Instance.Calls.Any(c => c.StartsWith("RequestBanner", StringComparison.Ordinal) && c.Contains(" 0 320x50"));
         Assert.Equal(packagedConfig, broughtUp);
-        if (!packagedConfig) Assert.True(took > 40.9f, $"left after {took} s");
+        if (!packagedConfig)
+        {
+            Assert.True(took < 2f, $"left after {took} s");
+            Assert.Single(run.Log, l => l.StartsWith("Error: Packaged ad configuration") && l.EndsWith("the start-up goes on without it"));
+        }
 
         // The music came along and plays the menu tune.
         var music = Forever.newf;

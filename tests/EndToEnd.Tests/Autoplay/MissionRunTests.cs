@@ -12,8 +12,6 @@ namespace Barkhaven.EndToEnd.Tests.Autoplay;
 /// </summary>
 public class MissionRunTests
 {
-    private static readonly int[] VehicleMissions = [1, 2, 3, 7, 9];
-
     /// <summary>Seconds each mission allows: the table of missions 0 to 9, the scene's timer for the rest.</summary>
     private static float TimeLimit(int mission) => Barkhaven.Game.Mission.TimeLimitFor(mission) ?? GamePlayScene.SceneTimeLimit;
 
@@ -61,10 +59,9 @@ public class MissionRunTests
         Assert.Contains("huraaaah", log);
         Assert.Contains(WinningLine(mission), log);
         Assert.DoesNotContain("Time Uppppp", log);
-        bool vehicle = VehicleMissions.Contains(mission);
-        // The vehicles' finish point opens nothing; every other win raises the progress by one.
-        Assert.Equal(vehicle ? mission : mission + 1, SavedProgress(dir));
-        Assert.Equal(!vehicle, log.Contains("Increamenete success " + (mission + 1)));
+        // Every win of the highest open mission opens the next, the vehicles' finish point's too.
+        Assert.Equal(mission + 1, SavedProgress(dir));
+        Assert.Contains("Increamenete success " + (mission + 1), log);
         Directory.Delete(dir, recursive: true);
     }
 
