@@ -49,25 +49,30 @@ internal static class GameplayDialogs
         var outer = Outer(card, reveal);
         var next = DialogButton(outer, GameplayNames.SuccessNext, "Next", ButtonStyle.Positive, -280f, "Enter", "A", UiBuilder.ConfirmKeys);
         var successRestart = DialogButton(outer, GameplayNames.SuccessRestart, "Replay", ButtonStyle.Secondary, 0f, "R", "X", [KeyCode.R, KeyCode.JoystickButton2]);
-        var successMenu = DialogButton(outer, GameplayNames.SuccessMenu, "Menu", ButtonStyle.Quiet, 280f, "M", "B", [KeyCode.M, KeyCode.JoystickButton1]);
+        var successMenu = DialogButton(outer, GameplayNames.SuccessMenu, "Menu", ButtonStyle.Quiet, 280f, "Esc", "B", [KeyCode.Escape, KeyCode.M, KeyCode.JoystickButton1]);
+        next.FocusFirst = true;
 
         var failed = Dialog(root, GameplayNames.DialogFailed, "Mission failed", out card);
         UiBuilder.Label(card, "Comfort", "Eat more bones and try again.", 28, UiPalette.Ink, UiBuilder.Center, new Vector2(0f, 50f), new Vector2(660f, 80f));
         outer = Outer(card, reveal);
         var failedRestart = DialogButton(outer, GameplayNames.FailedRestart, "Try again", ButtonStyle.Primary, -170f, "Enter", "A", [KeyCode.Return, KeyCode.R, KeyCode.JoystickButton0]);
-        var failedMenu = DialogButton(outer, GameplayNames.FailedMenu, "Menu", ButtonStyle.Quiet, 170f, "M", "B", [KeyCode.M, KeyCode.JoystickButton1]);
+        var failedMenu = DialogButton(outer, GameplayNames.FailedMenu, "Menu", ButtonStyle.Quiet, 170f, "Esc", "B", [KeyCode.Escape, KeyCode.M, KeyCode.JoystickButton1]);
+        failedRestart.FocusFirst = true;
 
         var timeUp = Dialog(root, GameplayNames.DialogTimeUp, "Time's up!", out card);
         UiBuilder.Label(card, "Comfort", "The trail went cold. Be quicker next time.", 28, UiPalette.Ink, UiBuilder.Center, new Vector2(0f, 50f), new Vector2(660f, 80f));
         outer = Outer(card, reveal);
         var timeUpRestart = DialogButton(outer, GameplayNames.TimeUpRestart, "Try again", ButtonStyle.Primary, -170f, "Enter", "A", [KeyCode.Return, KeyCode.R, KeyCode.JoystickButton0]);
-        var timeUpMenu = DialogButton(outer, GameplayNames.TimeUpMenu, "Menu", ButtonStyle.Quiet, 170f, "M", "B", [KeyCode.M, KeyCode.JoystickButton1]);
+        var timeUpMenu = DialogButton(outer, GameplayNames.TimeUpMenu, "Menu", ButtonStyle.Quiet, 170f, "Esc", "B", [KeyCode.Escape, KeyCode.M, KeyCode.JoystickButton1]);
+        timeUpRestart.FocusFirst = true;
 
         var paused = Dialog(root, GameplayNames.DialogPaused, "Paused", out card);
         outer = Outer(card, reveal);
         var resume = DialogButton(outer, GameplayNames.PausedResume, "Resume", ButtonStyle.Positive, -280f, "Esc", "St", [KeyCode.Escape, KeyCode.Return, KeyCode.JoystickButton7]);
         var pausedRestart = DialogButton(outer, GameplayNames.PausedRestart, "Restart", ButtonStyle.Secondary, 0f, "R", "X", [KeyCode.R, KeyCode.JoystickButton2]);
         var pausedMenu = DialogButton(outer, GameplayNames.PausedMenu, "Menu", ButtonStyle.Quiet, 280f, "M", "B", [KeyCode.M, KeyCode.JoystickButton1]);
+        // Enter and A go back to the game, not to the video above the buttons.
+        resume.FocusFirst = true;
         // A rewarded video for whoever wants one while the game waits; it grants nothing. After the row, so
         // that resume keeps the first focus.
         var video = UiBuilder.Button(card, GameplayNames.RewardedVideoButton, "Watch a video", ButtonStyle.Secondary,
@@ -108,7 +113,7 @@ internal static class GameplayDialogs
     {
         var dialog = UiBuilder.Group(root, name);
         UiBuilder.Shade(dialog.Transform);
-        var panel = UiBuilder.Panel(dialog.Transform, "Card", UiBuilder.Center, Vector2.Zero, CardSize, UiPalette.Paper);
+        var panel = UiBuilder.Panel(dialog.Transform, "Card", UiBuilder.Center, UiBuilder.DialogCentre, CardSize, UiPalette.Paper);
         UiBuilder.Label(panel.Transform, "Title", title, 46, UiPalette.Terracotta, UiBuilder.Top, new Vector2(0f, -30f), new Vector2(700f, 70f), bold: true);
         dialog.SetActive(false);
         card = panel.Transform;

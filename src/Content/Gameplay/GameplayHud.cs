@@ -29,7 +29,8 @@ internal static class GameplayHud
         hud.SetActive(false);
         var clock = UiBuilder.Panel(hud.Transform, "Clock", UiBuilder.Top, new Vector2(0f, -18f), new Vector2(200f, 70f), UiPalette.Ink.WithAlpha(0.7f), 22f);
         var time = UiBuilder.Label(clock.Transform, GameplayNames.TimeText, "00:00", 40, UiPalette.Cream, bold: true);
-        var strip = UiBuilder.Panel(hud.Transform, "MissionName", UiBuilder.TopLeft, new Vector2(24f, -20f), new Vector2(330f, 50f), UiPalette.Cocoa.WithAlpha(0.65f), 18f, shadow: false);
+        // Below the banner strip: the main banner shows at the top-left during play.
+        var strip = UiBuilder.Panel(hud.Transform, "MissionName", UiBuilder.TopLeft, new Vector2(24f, -UiBuilder.BannerStrip - 12f), new Vector2(330f, 50f), UiPalette.Cocoa.WithAlpha(0.65f), 18f, shadow: false);
         UiBuilder.Label(strip.Transform, "Text", missionTitle, 24, UiPalette.Sand, bold: true);
         // The kit's "Exit": the joystick handler takes its release to the cross-promotion screen, which goes
         // on to the main menu. It sits with the clock, so it is there whoever the player drives.
@@ -113,7 +114,7 @@ internal static class GameplayHud
     /// </summary>
     private static Slider EnergyBar(Transform parent)
     {
-        var group = UiBuilder.Group(parent, GameplayNames.EnergyBar, UiBuilder.TopLeft, new Vector2(24f, -84f), new Vector2(330f, 64f));
+        var group = UiBuilder.Group(parent, GameplayNames.EnergyBar, UiBuilder.TopLeft, new Vector2(24f, -126f), new Vector2(330f, 64f));
         UiBuilder.Label(group.Transform, "Label", "Energy", 22, UiPalette.Cream, UiBuilder.TopLeft, new Vector2(4f, 0f), new Vector2(200f, 28f), TextAnchor.MiddleLeft, bold: true);
         var fill = UiBuilder.FillBar(group.Transform, "Bar", UiBuilder.BottomLeft, new Vector2(0f, 0f), new Vector2(330f, 30f), UiPalette.Ink.WithAlpha(0.55f), Color.Green);
         var slider = fill.Transform.Parent!.GameObject.AddComponent<Slider>();

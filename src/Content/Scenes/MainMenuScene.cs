@@ -50,7 +50,8 @@ public static class MainMenuScene
         fade.RaycastTarget = false;
         fade.Rect!.Place(UiBuilder.Left, new Vector2(-140f, 0f), new Vector2(700f, 900f));
 
-        MenuDecor.Logo(canvas, new Vector2(ColumnX, 238f), 0.56f, UiPalette.Gold);
+        // Low enough that its badge stays clear of the banner strip at the top.
+        MenuDecor.Logo(canvas, new Vector2(ColumnX, 216f), 0.56f, UiPalette.Gold);
         Slogan(canvas);
 
         var play = Button(canvas, PlayButtonName, "PLAY", ButtonStyle.Primary, 48f, new Vector2(420f, 92f), UiIcon.Play, 40, clicks, click);
@@ -100,7 +101,7 @@ public static class MainMenuScene
     private static void Slogan(Transform canvas)
     {
         var text = UiBuilder.Label(canvas, SloganName, "", 30, UiPalette.Cream,
-            UiBuilder.Center, new Vector2(ColumnX, 122f), new Vector2(560f, 44f), bold: true);
+            UiBuilder.Center, new Vector2(ColumnX, 112f), new Vector2(560f, 44f), bold: true);
         var label = text.GameObject.AddComponent<UILabel>();
         var writer = new GameObject("SloganWriter");
         var source = writer.AddComponent<AudioSource>();
@@ -120,7 +121,7 @@ public static class MainMenuScene
     {
         var panel = UiBuilder.Group(canvas, ExitPanelName);
         UiBuilder.Shade(panel.Transform);
-        var card = UiBuilder.Panel(panel.Transform, "Card", UiBuilder.Center, Vector2.Zero, new Vector2(740f, 380f), UiPalette.Cream);
+        var card = UiBuilder.Panel(panel.Transform, "Card", UiBuilder.Center, UiBuilder.DialogCentre, new Vector2(740f, 380f), UiPalette.Cream);
         UiBuilder.Icon(card.Transform, "Icon", UiIcon.Power, UiPalette.Terracotta, UiBuilder.Top, new Vector2(0f, -28f), 66f);
         UiBuilder.Label(card.Transform, "Heading", "Leaving already?", UiBuilder.HeadingSize, UiPalette.Ink,
             UiBuilder.Top, new Vector2(0f, -104f), new Vector2(680f, 56f), bold: true);

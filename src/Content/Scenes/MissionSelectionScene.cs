@@ -48,7 +48,8 @@ public static class MissionSelectionScene
         var canvas = UiBuilder.Canvas("SelectionCanvas").Transform;
         UiBuilder.Backdrop(canvas, "Background", UiPalette.SkyTop, UiPalette.SkyBottom);
         MenuDecor.PawTrail(canvas);
-        UiBuilder.Title(canvas, "Heading", "Choose a mission", 58, UiBuilder.Top, new Vector2(0f, -22f), new Vector2(800f, 90f));
+        // Between the two top banners.
+        UiBuilder.Title(canvas, "Heading", "Choose a mission", 58, UiBuilder.Top, new Vector2(0f, -22f), new Vector2(620f, 90f));
 
         var entries = UiBuilder.Group(canvas, EntriesName);
         var cards = new GameObject?[MissionTitles.Count];
@@ -73,7 +74,7 @@ public static class MissionSelectionScene
             UiBuilder.Bottom, new Vector2(0f, 14f), new Vector2(800f, 30f), bold: true);
 
         var back = UiBuilder.Button(canvas, BackButtonName, "Back", ButtonStyle.Secondary,
-            UiBuilder.TopLeft, new Vector2(28f, -30f), new Vector2(280f, 72f), UiIcon.Back);
+            UiBuilder.TopLeft, new Vector2(28f, -UiBuilder.BannerStrip - 12f), new Vector2(280f, 72f), UiIcon.Back);
         back.OnClick.AddListener(selection.OnBtnBack);
         UiBuilder.Hint(back, "Esc", "B", UiBuilder.BackKeys);
         selection.button_back = back.GameObject;

@@ -30,6 +30,15 @@ public static class UiBuilder
     public const int BodySize = 26;
     public const int ButtonSize = 30;
 
+    /// <summary>
+    /// Where dialogs sit, from the canvas centre: right of centre, since the big banner takes the top-left
+    /// corner (300 × 250) while a dialog shows, and the second banner the top-right one above it.
+    /// </summary>
+    public static readonly Vector2 DialogCentre = new(150f, 0f);
+
+    /// <summary>The top strip the small banners take (320 × 50 at either top corner); widgets at the top stay below it.</summary>
+    public const float BannerStrip = 50f;
+
     /// <summary>The keys and gamepad buttons that confirm (Enter, A) and go back (Escape, B).</summary>
     public static readonly KeyCode[] ConfirmKeys = [KeyCode.Return, KeyCode.JoystickButton0];
     public static readonly KeyCode[] BackKeys = [KeyCode.Escape, KeyCode.JoystickButton1];

@@ -59,10 +59,12 @@ public class StartToBriefingTests
         Assert.Equal((Width, Height), (pic.Width, pic.Height));
         Assert.True(pic.BrightnessSpread() > 20, "the last frame is blank");
 
-        // The briefing card (880 × 440, centred) is light paper; its objective text is dark ink on it.
-        var margin = Picture.Brightness(pic.MeanOf(215 / 1280.0, 150 / 720.0, 300 / 1280.0, 570 / 720.0));
+        // The briefing card (880 × 440, right of centre, clear of the big banner) is light paper; its
+        // objective text is dark ink on it.
+        int dx = (int)UiBuilder.DialogCentre.X;
+        var margin = Picture.Brightness(pic.MeanOf((215 + dx) / 1280.0, 150 / 720.0, (300 + dx) / 1280.0, 570 / 720.0));
         Assert.True(margin > 200, $"card margin brightness {margin:0}");
-        var (textLeft, textTop, textRight, textBottom) = (310, 230, 970, 430);
+        var (textLeft, textTop, textRight, textBottom) = (310 + dx, 230, 970 + dx, 430);
         var textArea = Picture.Brightness(pic.MeanOf(textLeft / 1280.0, textTop / 720.0, textRight / 1280.0, textBottom / 720.0));
         Assert.True(textArea > 180, $"objective area brightness {textArea:0}");
         int dark = 0;
