@@ -77,6 +77,16 @@ public class GameCommandLineTests
         Directory.Delete(dir, recursive: true);
     }
 
+    [Fact]
+    public void The_executable_gives_the_runtime_the_games_names_and_the_publishers_store_host()
+    {
+        var identity = GameCommandLine.Identity();
+        Assert.Equal(("Barkhaven", "barkhaven", "com.barkhaven.policedog"), (identity.Title, identity.FolderName, identity.PackageId));
+        Assert.Equal(GameCommandLine.Version, identity.Version);
+        Assert.Equal("Barkhaven/" + GameCommandLine.Version, identity.UserAgent);
+        Assert.Equal(Barkhaven.Ads.PublisherSettings.Current.StoreHost, identity.StoreHost);
+    }
+
     private static string Repo(string file)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

@@ -28,6 +28,9 @@ public sealed class LocalHttpServer : IDisposable
 
     public int Requests => Volatile.Read(ref requests);
 
+    /// <summary>The request line and headers of the latest request.</summary>
+    public string LastHead { get; private set; } = "";
+
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     /// <summary>Writes a whole response; <paramref name="declaredLength"/> overrides Content-Length (-1 leaves it out).</summary>
@@ -67,7 +70,8 @@ public sealed class LocalHttpServer : IDisposable
             try
             {
                 var stream = client.GetStream();
-                var path = await ReadRequestPath(stream);
+                var (path, head) = await ReadRequestHead(stream);
+                LastHead = head;
                 Interlocked.Increment(ref requests);
                 await handler(path, stream, stop.Token);
             }
@@ -78,7 +82,7 @@ public sealed class LocalHttpServer : IDisposable
         }
     }
 
-    private static async Task<string> ReadRequestPath(Stream s)
+    private static async Task<(string Path, string Head)> ReadRequestHead(Stream s)
     {
         var seen = new List<byte>();
         var one = new byte[1];
@@ -88,9 +92,9 @@ public sealed class LocalHttpServer : IDisposable
             int n = seen.Count;
             if (n >= 4 && seen[n - 4] == '\r' && seen[n - 3] == '\n' && seen[n - 2] == '\r' && seen[n - 1] == '\n') break;
         }
-        var firstLine = Encoding.ASCII.GetString(seen.ToArray()).Split("\r\n")[0];
-        var parts = firstLine.Split(' ');
-        return parts.Length > 1 ? parts[1] : "";
+        var head = Encoding.ASCII.GetString(seen.ToArray());
+        var parts = head.Split("\r\n")[0].Split(' ');
+        return (parts.Length > 1 ? parts[1] : "", head);
     }
 
     public void Dispose()

@@ -42,6 +42,17 @@ public class WebRequestTests
     }
 
     [Fact]
+    public void Every_request_names_the_game_as_its_identity_says()
+    {
+        using var server = new LocalHttpServer((_, s, _) => LocalHttpServer.Respond(s, 200, "ok"));
+        using var rt = Runtime.Create(new RuntimeOptions { Identity = AppIdentity.Unnamed with { UserAgent = "Kennel/3.1" } });
+        var request = WebRequest.Get(server.Url("/who"));
+        Pump.UntilDone(rt, request);
+        Assert.Equal("ok", request.Text);
+        Assert.Contains("\r\nUser-Agent: Kennel/3.1\r\n", server.LastHead);
+    }
+
+    [Fact]
     public void A_missing_page_is_an_error_with_its_code_and_body()
     {
         using var server = new LocalHttpServer((_, s, _) => LocalHttpServer.Respond(s, 404, "no such page"));
