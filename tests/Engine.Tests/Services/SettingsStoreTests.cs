@@ -150,4 +150,22 @@ public class SettingsStoreTests
         Assert.Equal((6, false), (saved.GetInt("Tank1"), saved.HasKey("MoreApps")));
         Assert.Equal(SettingsStore.MaxValueLength, saved.GetString("PrivacyPolicy").Length);
     }
+
+    [Fact]
+    public void A_save_that_fails_leaves_the_good_copies_whole_and_the_game_plays_on()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("settings.json"), GoodDocument);
+        File.WriteAllText(dir.File("settings.json.bak"), GoodDocument);
+        Directory.CreateDirectory(dir.File("settings.json.tmp")); // the save's first step cannot be written
+        using (var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir.Path }))
+        {
+            PlayerPrefs.SetInt("Tank1", 8);
+            rt.RunFrames(3);
+            Assert.StartsWith($"Settings could not be saved to {dir.File("settings.json")}", Assert.Single(SettingsLines(rt)));
+            Assert.Equal(8, PlayerPrefs.GetInt("Tank1"));
+        }
+        Assert.Equal(GoodDocument, File.ReadAllText(dir.File("settings.json")));
+        Assert.Equal(GoodDocument, File.ReadAllText(dir.File("settings.json.bak")));
+    }
 }
