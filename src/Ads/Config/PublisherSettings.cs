@@ -29,7 +29,8 @@ public sealed record PublisherSettings
 
     /// <summary>
     /// The settings in force: those set here (tests; until the next run starts), else the current
-    /// runtime's (read from its configuration folder on first use), else the build's defaults.
+    /// runtime's (read from its configuration folder on first use), else, before any runtime, the
+    /// copy beside the executable or the build's defaults.
     /// </summary>
     public static PublisherSettings Current
     {
@@ -37,7 +38,7 @@ public sealed record PublisherSettings
         {
             if (pinned != null) return pinned;
             if (Runtime.HasCurrent) return PerRuntime.GetValue(Runtime.Current, static rt => LoadFor(rt));
-            return outsideRuntime ??= new PublisherSettings();
+            return outsideRuntime ??= Load(null); // no runtime yet: no configuration folder and no log
         }
         set => pinned = value;
     }
