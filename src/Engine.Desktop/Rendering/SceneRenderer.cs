@@ -205,8 +205,11 @@ public sealed class SceneRenderer : IDisposable
     private static Camera? MainCamera(RenderWorld world)
     {
         Camera? tagged = null, deepest = null;
-        foreach (var c in world.Cameras)
+        // By index: the lists come as interfaces, whose enumerators would be boxed every frame.
+        var cameras = world.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var c = cameras[i];
             if (!c.IsActiveAndEnabled) continue;
             if (c.CompareTag(Camera.MainCameraTag) && (tagged == null || c.Depth > tagged.Depth)) tagged = c;
             if (deepest == null || c.Depth > deepest.Depth) deepest = c;
@@ -218,8 +221,9 @@ public sealed class SceneRenderer : IDisposable
     {
         var s = settings.Sun;
         if (s != null && s.IsAlive && s.IsActiveAndEnabled) return s;
-        foreach (var l in world.Lights)
-            if (l.Type == LightType.Directional && l.IsActiveAndEnabled) return l;
+        var lights = world.Lights;
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].Type == LightType.Directional && lights[i].IsActiveAndEnabled) return lights[i];
         return null;
     }
 

@@ -13,8 +13,16 @@ public static class RadialFill
     public static List<Vector2> Fan(Rect rect, int origin, bool clockwise, float amount)
     {
         var points = new List<Vector2>();
+        Fan(rect, origin, clockwise, amount, points);
+        return points;
+    }
+
+    /// <summary>As <see cref="Fan(Rect, int, bool, float)"/>, into <paramref name="points"/> (cleared first), for a caller that draws every frame.</summary>
+    public static void Fan(Rect rect, int origin, bool clockwise, float amount, List<Vector2> points)
+    {
+        points.Clear();
         amount = MathEx.Clamp01(float.IsNaN(amount) ? 0f : amount);
-        if (amount <= 0f || rect.Width <= 0f || rect.Height <= 0f) return points;
+        if (amount <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
         var centre = rect.Center;
         float hw = rect.Width / 2, hh = rect.Height / 2;
         float start = (origin & 3) switch { 1 => 0f, 2 => MathF.PI / 2, 3 => MathF.PI, _ => -MathF.PI / 2 };
@@ -24,18 +32,20 @@ public static class RadialFill
         // Corners lie at these angles; the rim between two neighbouring breaks is one straight edge.
         float corner = MathF.Atan2(hh, hw);
         Span<float> corners = [corner, MathF.PI - corner, MathF.PI + corner, 2 * MathF.PI - corner];
-        var breaks = new List<float>();
+        // At most a full turn: each corner falls inside the sweep once at most.
+        Span<float> breaks = stackalloc float[corners.Length * 5];
+        int n = 0;
         foreach (float c in corners)
             for (int turn = -2; turn <= 2; turn++)
             {
                 float a = c + turn * 2 * MathF.PI;
                 float along = (a - start) / sweep;
-                if (along > 1e-5f && along < 1f - 1e-5f) breaks.Add(along);
+                if (along > 1e-5f && along < 1f - 1e-5f) breaks[n++] = along;
             }
+        breaks = breaks[..n];
         breaks.Sort();
         foreach (float t in breaks) points.Add(Rim(centre, hw, hh, start + sweep * t));
         points.Add(Rim(centre, hw, hh, start + sweep));
-        return points;
     }
 
     private static Vector2 Rim(Vector2 centre, float hw, float hh, float angle)

@@ -12,8 +12,19 @@ public sealed class UiRenderer : IDisposable
 {
     private readonly FontSet fonts;
     private readonly GpuTextureCache textures = new(TextureWrap.Clamp, mipmaps: false);
-    private readonly Dictionary<Text, (string value, float width, float size, bool bold, List<string> lines)> layouts = new(ReferenceEqualityComparer.Instance);
+    // Each text's lines as wrapped for its value, width, size and face, in UTF-8 with their widths, so
+    // that a frame hands raylib bytes it already has instead of marshalling every string again.
+    private sealed class TextLines
+    {
+        public string Value = "";
+        public float Width, Size;
+        public bool Bold;
+        public readonly List<(byte[] Utf8, float Width)> Lines = new();
+    }
+
+    private readonly Dictionary<Text, TextLines> layouts = new(ReferenceEqualityComparer.Instance);
     private int frame;
+    private readonly List<Vector2> fan = new();
     private float screenHeight;
 
     public UiRenderer(Action<string> log) { fonts = new FontSet(log); }
@@ -105,14 +116,10 @@ public sealed class UiRenderer : IDisposable
         float size = MathF.Max(1f, t.FontSize * k);
         var font = fonts.Get(t.Bold, size);
         float spacing = fonts.HasTrueType ? 0f : size / 10f;
-        if (!layouts.TryGetValue(t, out var layout) || layout.value != t.Value || layout.width != rect.Width || layout.size != size || layout.bold != t.Bold)
-        {
-            var lines = TextLayout.Wrap(t.Value, rect.Width, s => Raylib.MeasureTextEx(font, s, size, spacing).X);
-            layout = (t.Value, rect.Width, size, t.Bold, lines);
-            layouts[t] = layout;
-        }
+        if (!layouts.TryGetValue(t, out var layout) || layout.Value != t.Value || layout.Width != rect.Width || layout.Size != size || layout.Bold != t.Bold)
+            layout = Relayout(t, rect.Width, font, size, spacing);
         float lineHeight = size * 1.15f;
-        float block = lineHeight * layout.lines.Count;
+        float block = lineHeight * layout.Lines.Count;
         var box = Flip(rect);
         int anchor = (int)t.Alignment;
         int column = anchor % 3, row = anchor / 3;
@@ -123,18 +130,40 @@ public sealed class UiRenderer : IDisposable
             _ => box.Y + box.Height - block,
         };
         var tint = SceneRenderer.ToRaylib(colour);
-        foreach (var line in layout.lines)
+        foreach (var (line, w) in layout.Lines)
         {
-            float w = line.Length == 0 ? 0f : Raylib.MeasureTextEx(font, line, size, spacing).X;
             float x = column switch
             {
                 0 => box.X,
                 1 => box.X + (box.Width - w) / 2f,
                 _ => box.X + box.Width - w,
             };
-            if (line.Length > 0) Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2f)), size, spacing, tint);
+            if (line.Length > 1) DrawUtf8(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2f)), size, spacing, tint);
             y += lineHeight;
         }
+    }
+
+    // Apart from DrawText: the measuring lambda's captures would otherwise be allocated on every call of it.
+    private TextLines Relayout(Text t, float width, Font font, float size, float spacing)
+    {
+        if (!layouts.TryGetValue(t, out var layout)) layouts[t] = layout = new TextLines();
+        (layout.Value, layout.Width, layout.Size, layout.Bold) = (t.Value, width, size, t.Bold);
+        layout.Lines.Clear();
+        foreach (var line in TextLayout.Wrap(t.Value, width, s => Raylib.MeasureTextEx(font, s, size, spacing).X))
+            layout.Lines.Add((Utf8(line), line.Length == 0 ? 0f : Raylib.MeasureTextEx(font, line, size, spacing).X));
+        return layout;
+    }
+
+    private static byte[] Utf8(string s)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(s) + 1];
+        System.Text.Encoding.UTF8.GetBytes(s, bytes);
+        return bytes;
+    }
+
+    private static unsafe void DrawUtf8(Font font, byte[] text, Vector2 at, float size, float spacing, Raylib_cs.Color tint)
+    {
+        fixed (byte* p = text) Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, tint);
     }
 
     private void DrawImage(Image img, Rect rect, Color colour)
@@ -181,7 +210,8 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawRadial(Image img, Rect rect, Rect src, Raylib_cs.Texture2D? tex, Raylib_cs.Color tint)
     {
-        var fan = RadialFill.Fan(rect, img.FillOrigin, img.FillClockwise, img.FillAmount);
+        var fan = this.fan;
+        RadialFill.Fan(rect, img.FillOrigin, img.FillClockwise, img.FillAmount, fan);
         if (fan.Count < 3) return;
         // Begin opens a new draw with the default texture when the mode changes, so the texture goes after it.
         Rlgl.Begin(DrawMode.Triangles);

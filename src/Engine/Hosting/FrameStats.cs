@@ -17,6 +17,8 @@ public sealed class FrameStats
     private readonly List<double> renderMs = new();
     private readonly List<long> draws = new();
     private readonly List<long> triangles = new();
+    private readonly List<double> allocated = new(1 << 14);
+    private long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     private readonly int[] gcAtStart = new int[3];
     private readonly (double Ms, long Frame, string? Scene)[] worst = new (double, long, string?)[3];
     private long overBudget;
@@ -47,12 +49,16 @@ public sealed class FrameStats
             if (seen == WarmupFrames) for (int g = 0; g < 3; g++) gcAtStart[g] = GC.CollectionCount(g);
             return;
         }
+        // The frame loop's thread: what a frame allocated since the last call (this list's growth aside).
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        allocated.Add(now - allocatedBefore);
         frameMs.Add(frame);
         simMs.Add(sim);
         renderMs.Add(render);
         draws.Add(drawCalls);
         triangles.Add(tris);
         if (frame > BudgetMs) overBudget++;
+        allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long number = seen;
         for (int i = 0; i < worst.Length; i++)
         {
@@ -92,6 +98,7 @@ public sealed class FrameStats
                    $"draws {Math.Round(Mean(draws))}, tris {Math.Round(Mean(triangles))}, gc {gc}, peak MB {peak / (1024 * 1024)}";
         // Processor time of all the process's threads (the software rasterizer's among them) per frame:
         // steadier than wall time on a shared machine.
+        line += $", alloc bytes per frame median {Percentile(allocated, 0.5):0} mean {Mean(allocated):0}";
         line += $", cpu ms per frame {F(Frames == 0 ? 0 : cpu.TotalMilliseconds / Frames)}";
         line += $", over {F(BudgetMs)} ms {(Frames == 0 ? 0 : 100.0 * overBudget / Frames).ToString("0.0", CultureInfo.InvariantCulture)}%";
         var slowest = worst.Where(w => w.Scene != null).Select(w => $"{F(w.Ms)} at frame {w.Frame}{(w.Scene!.Length > 0 ? " in " + w.Scene : "")}");

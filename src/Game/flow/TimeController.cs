@@ -54,8 +54,17 @@ public class TimeController : Behaviour
             Debug.Log("Time Uppppp");
             isTimeOver = true;
         }
-        if (timeTM != null) timeTM.Value = Format(m, s);
+        // The text changes once a second; formatting it every frame would allocate a string a frame.
+        if (timeTM != null && ((m, s) != shown || timeTM != shownOn || timeTM.Value.Length == 0))
+        {
+            shown = (m, s);
+            shownOn = timeTM;
+            timeTM.Value = Format(m, s);
+        }
     }
+
+    private (int, int) shown = (-1, -1);
+    private Text? shownOn;
 
     /// <summary>"0" + minutes + ":" + seconds with a leading "0" for 9 or less: 00:40, 01:05, 010:00.</summary>
     public static string Format(int minutes, int seconds) =>

@@ -27,9 +27,10 @@ public sealed class TouchKit
     private static void Raise<T>(Action<T>? handlers, T arg, string what)
     {
         if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
+        // Enumerated in place: GetInvocationList would allocate an array for every event.
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
-            try { ((Action<T>)d)(arg); }
+            try { d(arg); }
             catch (Exception e) { Debug.LogException(e, what + " handler"); }
         }
     }
