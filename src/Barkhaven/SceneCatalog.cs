@@ -7,8 +7,8 @@ namespace Barkhaven;
 
 /// <summary>
 /// The scenes of the build, in build order: the game's own (start-up, main menu, mission selection,
-/// gameplay, cross-promotion), then the executable's test scenes, "Sandbox" and "Empty", which only
-/// <c>--scene</c> reaches.
+/// gameplay, cross-promotion), then the executable's test scenes, "Sandbox", "Empty" and the model
+/// gallery ("ModelGallery", and close by "CreatureGallery"), which only <c>--scene</c> reaches.
 /// </summary>
 public static class SceneCatalog
 {
@@ -19,6 +19,7 @@ public static class SceneCatalog
         GameScenes.Register(scenes);
         SandboxScene.Register(scenes);
         scenes.Register(Empty, BuildEmpty);
+        ModelGallery.Register(scenes);
     }
 
     // A camera and a greeting: enough for a run to leave a trace in the log.

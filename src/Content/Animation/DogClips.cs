@@ -60,10 +60,10 @@ public static class DogClips
     {
         var p = new QuadrupedPose
         {
-            Lift = Motion.Up(-0.03f * h),
-            Pitch = 9f,
-            Neck = 78f + 3f * Motion.Wave(t, length, 3),
-            Head = 6f + 4f * Motion.Wave(t, length, 3, 0.2f),
+            Lift = Motion.Up(-0.07f * h),
+            Pitch = 12f,
+            Neck = 80f + 3f * Motion.Wave(t, length, 3),
+            Head = 12f + 4f * Motion.Wave(t, length, 3, 0.2f),
             Jaw = 12f * MathF.Max(0f, Motion.Wave(t, length, 3)),
             TailLift = 10f,
             TailWag = 14f * Motion.Wave(t, length, 2),

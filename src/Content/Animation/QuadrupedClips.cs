@@ -28,6 +28,23 @@ internal static class QuadrupedClips
         });
         clip.AddRotationCurve(QuadrupedRig.Jaw, t => Motion.Pitch(at[t].Jaw));
         clip.AddRotationCurve(QuadrupedRig.Tail, t => rig.TailRest(at[t].TailLift, at[t].TailWag));
+        if (rig.TipAt > 0f)
+        {
+            // The tip trails the root: it turns by how far the root has moved since a moment ago, and droops
+            // as the body rises, so it whips after every wag and bounds.
+            float lag = MathF.Min(0.12f, 0.2f * length);
+            float Back(float t) => mode == WrapMode.Loop ? ((t - lag) % length + length) % length : MathF.Max(0f, t - lag);
+            var then = new PoseMemo<QuadrupedPose>(t => pose(Back(t)));
+            float h = rig.Height;
+            clip.AddRotationCurve(QuadrupedRig.TailTip, t =>
+            {
+                var now = at[t];
+                var before = then[t];
+                float rise = (now.Lift.Y - before.Lift.Y) / h;
+                return rig.TipRest(0.8f * (now.TailLift - before.TailLift) - 120f * rise - 0.3f * now.TailLift,
+                    0.9f * (before.TailWag - now.TailWag) + 0.3f * now.TailWag);
+            });
+        }
 
         for (int i = 0; i < 4; i++)
         {

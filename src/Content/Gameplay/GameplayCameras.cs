@@ -21,9 +21,10 @@ internal static class GameplayCameras
         View(dogCam, 0f);
         var follow = dogCam.AddComponent<VehicleCamera>();
         follow.Target = dog;
-        follow.Distance = 5f;
-        follow.Height = 2.2f;
-        follow.LookHeight = 1.1f;
+        // Close and low, so the dog reads as the hero even at a run, when the camera lags behind.
+        follow.Distance = 3.9f;
+        follow.Height = 1.55f;
+        follow.LookHeight = 0.85f;
         follow.Damping = 5f;
 
         var carCam = new GameObject(GameplayNames.CarCamera);

@@ -15,6 +15,8 @@ public static class CriminalDogModel
         HeadTilt = 4f,
         TailBase = new Vector3(0, 0.07f, -0.32f),
         TailDroop = 30f,
+        TipAt = 0.15f,
+        TailCurl = 38f,
         Front = new QuadrupedLeg(0.24f, 0.095f, 0.22f, 0.23f, 8f, -8f),
         Rear = new QuadrupedLeg(-0.24f, 0.095f, 0.24f, 0.22f, -20f, 20f),
     };

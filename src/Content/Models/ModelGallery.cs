@@ -12,9 +12,18 @@ public static class ModelGallery
 {
     public const string Name = "ModelGallery";
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
+    /// <summary>The same gallery seen from close by, at the creatures' and people's row.</summary>
+    public const string CloseName = "CreatureGallery";
 
-    public static void Build()
+    public static void Register(SceneRegistry scenes)
+    {
+        scenes.Register(Name, Build);
+        scenes.Register(CloseName, () => Build(close: true));
+    }
+
+    public static void Build() => Build(close: false);
+
+    private static void Build(bool close)
     {
         var settings = RenderSettings.Current;
         settings.AmbientLight = new Color(0.42f, 0.4f, 0.38f);
@@ -65,7 +74,15 @@ public static class ModelGallery
         int n = 0;
         foreach (var style in people)
             creatures.Add(Animated(PersonModel.Build(style), PersonClips.Create(style), n++ % 3 == 0 ? ClipNames.Walk : ClipNames.Idle));
-        Row(4f, 0.5f, creatures);
+        Row(4f, close ? 1.1f : 0.5f, creatures);
+        if (close)
+        {
+            // The creatures turn to show their flanks as well as their faces; the camera stands by the first few.
+            foreach (var c in creatures) c.Transform.Rotation = MathEx.Euler(0f, -35f, 0f);
+            var at = creatures[0].Transform.Position + new Vector3(1.6f, 0f, 0.3f);
+            cam.Transform.Position = at + new Vector3(0f, 1.1f, 3.8f);
+            cam.Transform.LookAt(at + new Vector3(0f, 0.45f, 0f));
+        }
 
         var horse = Animated(HorseModel.Build(), HorseClips.Create(), ClipNames.Idle);
         var vehicles = new List<GameObject> { horse, CarriageModel.Build(), PoliceCarModel.Build(), TruckModel.Build() };

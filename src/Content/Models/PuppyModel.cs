@@ -17,6 +17,8 @@ public static class PuppyModel
         HeadTilt = 2f,
         TailBase = new Vector3(0, 0.04f, -0.18f),
         TailDroop = 15f,
+        TipAt = 0.1f,
+        TailCurl = 30f,
         Front = new QuadrupedLeg(0.13f, 0.05f, 0.11f, 0.12f, 5f, -5f),
         Rear = new QuadrupedLeg(-0.13f, 0.05f, 0.12f, 0.11f, -15f, 15f),
     };

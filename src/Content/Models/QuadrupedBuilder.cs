@@ -38,13 +38,43 @@ internal sealed class QuadrupedBuilder
         ModelParts.Shape(leg, "Upper", ModelMeshes.Limb, Vector3.Zero, new Vector3(upper.X, shape.Upper, upper.Y), upperColour,
             Motion.Pitch(shape.HipRest));
         var lowerAt = Vector3.Transform(new Vector3(0, -shape.Upper, 0), Motion.Pitch(shape.HipRest));
-        var low = ModelParts.Shape(leg, "Lower", ModelMeshes.Limb, lowerAt, new Vector3(lower.X, shape.Lower, lower.Y), lowerColour,
-            Motion.Pitch(shape.HipRest + shape.KneeRest));
-        ModelParts.Attached(low, "Foot", Mesh.Primitive(PrimitiveType.Cube), new Vector3(0, -shape.Lower + foot.Y / 2, toe), foot, footColour);
+        // The lower joint is bare, so its parts keep their own sizes: a hind leg's shin runs back to a hock
+        // and its cannon forward again to the paw, which stays where the solver puts the end of the segment.
+        var low = ModelParts.Group(leg, "Lower", lowerAt, Motion.Pitch(shape.HipRest + shape.KneeRest));
+        if (QuadrupedRig.KneeForward(index))
+        {
+            var hock = new Vector3(0, -0.56f * shape.Lower, -0.09f * shape.Lower);
+            Segment(low, "Shin", Vector3.Zero, hock, new Vector2(lower.X, lower.Y * 1.15f), lowerColour);
+            Segment(low, "Cannon", hock, new Vector3(0, -shape.Lower, 0), lower * 0.85f, lowerColour);
+        }
+        else
+            Segment(low, "Shin", Vector3.Zero, new Vector3(0, -shape.Lower, 0), lower, lowerColour);
+        ModelParts.Box(low, "Foot", new Vector3(0, -shape.Lower + foot.Y / 2, toe), foot, footColour);
         return low;
+    }
+
+    /// <summary>A limb part from <paramref name="from"/> to <paramref name="to"/> in the side plane, <paramref name="size"/> wide (X) and deep (Z).</summary>
+    private static void Segment(Transform parent, string name, Vector3 from, Vector3 to, Vector2 size, Color colour)
+    {
+        var d = to - from;
+        float angle = MathF.Atan2(-d.Z, -d.Y) * 180f / MathF.PI;
+        ModelParts.Shape(parent, name, ModelMeshes.Limb, from, new Vector3(size.X, d.Length(), size.Y), colour, Motion.Pitch(angle));
     }
 
     /// <summary>The tail, a tapered beam from its root pointing back at its rest droop.</summary>
     public Transform Tail(Mesh mesh, Vector3 size, Color colour) =>
         ModelParts.Shape(Body, "Tail", mesh, Rig.TailBase, size, colour, Rig.TailRest());
+
+    /// <summary>
+    /// A tail in two tapered parts: the root from the rig's tail base to its tip joint, and the tip (the
+    /// brush) curling on from there, so the tip can trail the root's swings.
+    /// </summary>
+    public Transform Tail(Vector3 rootSize, Vector3 tipSize, Color rootColour, Color tipColour)
+    {
+        var tail = ModelParts.Group(Body, "Tail", Rig.TailBase, Rig.TailRest());
+        ModelParts.Shape(tail, "Root", ModelMeshes.Taper, new Vector3(0, 0, -0.02f), rootSize, rootColour);
+        var tip = ModelParts.Group(tail, "Tip", new Vector3(0, 0, Rig.TipAt), Rig.TipRest());
+        ModelParts.Shape(tip, "Brush", ModelMeshes.Taper, new Vector3(0, 0, -0.03f), tipSize, tipColour);
+        return tail;
+    }
 }

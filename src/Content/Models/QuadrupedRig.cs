@@ -14,6 +14,7 @@ internal sealed record QuadrupedRig
     public const string Head = "Body/Neck/Head";
     public const string Jaw = "Body/Neck/Head/Jaw";
     public const string Tail = "Body/Tail";
+    public const string TailTip = "Body/Tail/Tip";
     public static readonly string[] Legs = ["LegFL", "LegFR", "LegRL", "LegRR"];
 
     /// <summary>The body's joint (its centre), which everything but the legs hangs from.</summary>
@@ -30,6 +31,13 @@ internal sealed record QuadrupedRig
     /// <summary>Tail root in the body's space; the tail points back and hangs <see cref="TailDroop"/> below level.</summary>
     public Vector3 TailBase { get; init; }
     public float TailDroop { get; init; }
+
+    /// <summary>
+    /// Where a two-part tail's tip joint sits along the tail (0: the tail is one piece); the tip curls up
+    /// by <see cref="TailCurl"/> at rest and trails the root's swings.
+    /// </summary>
+    public float TipAt { get; init; }
+    public float TailCurl { get; init; }
 
     /// <summary>Front legs: the shoulder's height is worked out so the feet stand on the ground.</summary>
     public QuadrupedLeg Front { get; init; } = new(0, 0, 0.3f, 0.3f, 0, 0);
@@ -65,6 +73,8 @@ internal sealed record QuadrupedRig
 
     /// <summary>The head's rest turn within the neck: level, less the tilt.</summary>
     public Quaternion HeadRest => ModelParts.Euler(NeckRaise + HeadTilt, 0, 0);
+
+    public Quaternion TipRest(float lift = 0, float wag = 0) => ModelParts.Euler(0, wag, 0) * ModelParts.Euler(-TailCurl - lift, 0, 0);
 
     public Quaternion TailRest(float lift = 0, float wag = 0) =>
         ModelParts.Euler(0, wag, 0) * ModelParts.Euler(0, 180, 0) * ModelParts.Euler(TailDroop - lift, 0, 0);

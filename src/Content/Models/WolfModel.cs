@@ -15,6 +15,8 @@ public static class WolfModel
         HeadTilt = 10f,
         TailBase = new Vector3(0, 0.05f, -0.37f),
         TailDroop = 66f,
+        TipAt = 0.21f,
+        TailCurl = 14f,
         Front = new QuadrupedLeg(0.28f, 0.08f, 0.29f, 0.31f, 8f, -8f),
         Rear = new QuadrupedLeg(-0.28f, 0.08f, 0.32f, 0.3f, -22f, 22f),
     };

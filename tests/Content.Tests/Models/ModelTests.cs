@@ -112,7 +112,7 @@ public class ModelTests
     }
 
     [Theory]
-    [InlineData("Dog", 1.0f, 1.4f, 0.9f, 1.15f)]
+    [InlineData("Dog", 1.1f, 1.5f, 0.9f, 1.15f)]
     [InlineData("Wolf", 1.0f, 1.6f, 0.85f, 1.2f)]
     [InlineData("Puppy0", 0.4f, 0.8f, 0.35f, 0.65f)]
     [InlineData("Horse", 2.0f, 2.8f, 2.0f, 2.6f)]
@@ -140,6 +140,31 @@ public class ModelTests
         var (_, noseMax) = Bounds(Need(dog, "Body/Neck/Head/Nose"));
         var (torsoMin, _) = Bounds(Need(dog, "Body/Torso"));
         Assert.InRange(noseMax.Z - torsoMin.Z, 1.0f, 1.25f);
+    }
+
+    [Theory]
+    [InlineData("Wolf")]
+    [InlineData("CriminalDog")]
+    public void TheDogIsNoSmallerThanItsQuarry(string quarry)
+    {
+        using var rt = Runtime.Create();
+        var (dogMin, dogMax) = Bounds(Factories["Dog"]().Transform);
+        var (min, max) = Bounds(Factories[quarry]().Transform);
+        Assert.True(dogMax.Y >= max.Y, $"the dog is {dogMax.Y} tall, the {quarry} {max.Y}");
+        var (_, dogChest) = Bounds(Need(Factories["Dog"](), "Body/Chest"));
+        var (_, chest) = Bounds(Need(Factories[quarry](), "Body/Chest"));
+        Assert.True(dogChest.Y >= chest.Y, $"the dog's withers are at {dogChest.Y}, the {quarry}'s at {chest.Y}");
+        Assert.True(dogMax.X - dogMin.X >= 0.9f * (max.X - min.X), $"the dog is {dogMax.X - dogMin.X} broad, the {quarry} {max.X - min.X}");
+    }
+
+    [Fact]
+    public void AHorseStandsWellAboveTheDogAndAPersonAboveACar()
+    {
+        using var rt = Runtime.Create();
+        float Top(string model) => Bounds(Factories[model]().Transform).max.Y;
+        Assert.True(Top("Horse") > 1.8f * Top("Dog"), $"horse {Top("Horse")}, dog {Top("Dog")}");
+        Assert.True(Top("Person") > Top("Saloon") + 0.2f, $"person {Top("Person")}, saloon {Top("Saloon")}");
+        Assert.True(Top("Dog") < 0.7f * Top("Person"), $"dog {Top("Dog")}, person {Top("Person")}");
     }
 
     [Theory]
