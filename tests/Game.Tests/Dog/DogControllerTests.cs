@@ -174,6 +174,21 @@ public class DogControllerTests
         Assert.Equal("Police Dog has done His duty!!!", f.MessageText.Value);
     }
 
+    [Fact]
+    public void The_attack_on_the_wolf_of_mission_four_plays_its_death()
+    {
+        using var f = new DogFixture(4);
+        var wolf = new GameObject("wolf");
+        var clips = wolf.AddComponent<Animation>();
+        clips.AddClip(new AnimationClip("Death", 1f), "Death");
+        clips.AddClip(new AnimationClip("Idle", 1f), "Idle");
+        wolf.AddComponent<Dog_Anim>().doganim = clips;
+        f.Game.Frames(1);
+        f.Dog.dogattack();
+        Assert.True(clips.IsPlaying("Death"));
+        Assert.Equal("Police Dog has done His duty!!!", f.MessageText.Value);
+    }
+
     [Theory]
     [InlineData(6, "Police Dog helps diffuse the Bomb & saves people!!!", -1982.5f, 942.5f)]
     [InlineData(13, "Police Dog helps diffuse the Bomb & saves people!!!", -1982.5f, 942.5f)]
@@ -208,6 +223,13 @@ public class DogControllerTests
     public void A_ramp_starts_a_jump_per_frame_of_contact_each_ending_a_second_later()
     {
         using var f = new DogFixture(0);
+        // Other colliders round the dog come before the ramp in the query: each is looked at, the ramp too.
+        for (int k = 0; k < 6; k++)
+        {
+            var kerb = new GameObject("kerb");
+            kerb.AddComponent<BoxCollider>();
+            kerb.Transform.Position = f.Dog.Transform.Position + new System.Numerics.Vector3(-1f + 0.3f * k, 0, 0.5f);
+        }
         var ramp = new GameObject("ramp") { Tag = "jumpmax" };
         ramp.AddComponent<BoxCollider>();
         ramp.Transform.Position = new System.Numerics.Vector3(30, 0, 0); // away from the dog
