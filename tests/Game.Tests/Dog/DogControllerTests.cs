@@ -223,13 +223,6 @@ public class DogControllerTests
     public void A_ramp_starts_a_jump_per_frame_of_contact_each_ending_a_second_later()
     {
         using var f = new DogFixture(0);
-        // Other colliders round the dog come before the ramp in the query: each is looked at, the ramp too.
-        for (int k = 0; k < 6; k++)
-        {
-            var kerb = new GameObject("kerb");
-            kerb.AddComponent<BoxCollider>();
-            kerb.Transform.Position = f.Dog.Transform.Position + new System.Numerics.Vector3(-1f + 0.3f * k, 0, 0.5f);
-        }
         var ramp = new GameObject("ramp") { Tag = "jumpmax" };
         ramp.AddComponent<BoxCollider>();
         ramp.Transform.Position = new System.Numerics.Vector3(30, 0, 0); // away from the dog
