@@ -33,9 +33,10 @@ internal static class GameplayHud
         var strip = UiBuilder.Panel(hud.Transform, "MissionName", UiBuilder.TopLeft, new Vector2(24f, -UiBuilder.BannerStrip - 12f), new Vector2(330f, 50f), UiPalette.Cocoa.WithAlpha(0.65f), 18f, shadow: false);
         UiBuilder.Label(strip.Transform, "Text", missionTitle, 24, UiPalette.Sand, bold: true);
         // The kit's "Exit": the joystick handler takes its release to the cross-promotion screen, which goes
-        // on to the main menu. It sits with the clock, so it is there whoever the player drives.
+        // on to the main menu. It sits with the clock, beside the pause button, so it is there whoever the
+        // player drives and clear of the message panel below.
         var exit = UiBuilder.Button(hud.Transform, GameplayNames.ExitButton, "Exit", ButtonStyle.Quiet,
-            UiBuilder.TopRight, new Vector2(-24f, -96f), new Vector2(210f, 56f), UiIcon.Power, 22);
+            UiBuilder.TopRight, new Vector2(-252f, -20f), new Vector2(190f, 64f), UiIcon.Power, 24);
         UiBuilder.Hint(exit, "X", "Bk", [KeyCode.X, KeyCode.JoystickButton6]);
         exit.GameObject.AddComponent<TouchButton>().ButtonName = GameplayNames.ExitButton;
 
