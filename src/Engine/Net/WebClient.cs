@@ -185,6 +185,18 @@ public sealed class WebClient : IDisposable
     /// </summary>
     private WebRequest StartFile(WebRequest request, string path)
     {
+        // Asking what is there never blocks, so a missing file or a pipe is answered at once; a pipe or a
+        // device would block the open or never end. The time-out is for what cannot be told apart.
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (!File.Exists(full)) return FailNow(request, $"File not found: {path}");
+            if (LimitedFile.NotRegular(full) is { } kind) return FailNow(request, $"Refused: {LogText.Escape(path)} is {kind}, not a regular file");
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return FailNow(request, $"Bad file path: {LogText.Escape(path)}");
+        }
         long max = options.WebMaxBytes;
         double seconds = options.WebTimeoutSeconds;
         return Start(request, async token =>
@@ -309,8 +321,6 @@ public sealed class WebClient : IDisposable
         {
             var full = Path.GetFullPath(path);
             if (!File.Exists(full)) return WebOutcome.Failed($"File not found: {path}");
-            // A pipe or a device would block the open or never end; the time-out is for what cannot be told apart.
-            if (LimitedFile.NotRegular(full) is { } kind) return WebOutcome.Failed($"Refused: {LogText.Escape(path)} is {kind}, not a regular file");
             using var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             // Pipes and terminals cannot seek; a packaged document or a cached picture always can.
             if (!fs.CanSeek) return WebOutcome.Failed($"Not a regular file: {path}");
