@@ -76,9 +76,12 @@ internal static class GameplayDialogs
         // A rewarded video for whoever wants one while the game waits; it grants nothing. After the row, so
         // that resume keeps the first focus.
         var video = UiBuilder.Button(card, GameplayNames.RewardedVideoButton, "Watch a video", ButtonStyle.Secondary,
-            UiBuilder.Center, new Vector2(0f, 30f), new Vector2(380f, 76f), UiIcon.Play, 26);
+            UiBuilder.Center, new Vector2(0f, 60f), new Vector2(380f, 76f), UiIcon.Play, 26);
         UiBuilder.Hint(video, "V", "Y", [KeyCode.V, KeyCode.JoystickButton3]);
         video.OnClick.AddListener(video.GameObject.AddComponent<SHow_Rvdo>().Show_video);
+        var options = UiBuilder.Button(card, GameplayNames.PausedOptions, "Options", ButtonStyle.Soft,
+            UiBuilder.Center, new Vector2(0f, -24f), new Vector2(380f, 64f), null, 26);
+        UiBuilder.Hint(options, "O", "Sel", [KeyCode.O, KeyCode.JoystickButton6]);
 
         var message = UiBuilder.Panel(root, GameplayNames.MessagePanel, UiBuilder.Top, new Vector2(0f, -110f), new Vector2(900f, 110f), UiPalette.Cocoa.WithAlpha(0.88f));
         var messageText = UiBuilder.Label(message.Transform, GameplayNames.MessageText, "", 32, UiPalette.Gold, bold: true);
@@ -87,6 +90,9 @@ internal static class GameplayDialogs
         var alert = UiBuilder.Panel(root, GameplayNames.AlertText, UiBuilder.Top, new Vector2(0f, -240f), new Vector2(760f, 90f), UiPalette.Terracotta.WithAlpha(0.92f));
         UiBuilder.Label(alert.Transform, "Text", "Too weak! Eat bones to get your strength back.", 28, UiPalette.Cream, bold: true);
         alert.SetActive(false);
+
+        // Over the pause dialog, under the loading panel.
+        options.OnClick.AddListener(OptionsPanel.Build(root).Open);
 
         var loading = UiBuilder.Group(root, GameplayNames.Loading);
         UiBuilder.Backdrop(loading.Transform, "Background", UiPalette.DuskTop, UiPalette.DuskBottom);

@@ -45,6 +45,7 @@ public static class GameplayNames
     public const string AttackButton = "AttackButton";
     public const string SniffButton = "SniffButton";
     public const string PauseButton = "PauseButton";
+    public const string PausedOptions = "PausedOptions";
     /// <summary>The touch kit's exit button: its object and its kit name are the same.</summary>
     public const string ExitButton = "Exit";
     /// <summary>The kit name of the attack button, whose release cross-fades the dog into its leap.</summary>

@@ -22,6 +22,7 @@ public static class MainMenuScene
     public const string MoreGamesButtonName = "MoreGamesButton";
     public const string FeedbackButtonName = "FeedbackButton";
     public const string QuitButtonName = "QuitButton";
+    public const string OptionsButtonName = "OptionsButton";
     public const string ExitPanelName = "ExitPanel";
     public const string ExitYesButtonName = "ExitYesButton";
     public const string ExitNoButtonName = "ExitNoButton";
@@ -64,7 +65,11 @@ public static class MainMenuScene
         more.OnClick.AddListener(menu.morebtn);
         var feedback = Button(canvas, FeedbackButtonName, "Feedback", ButtonStyle.Secondary, -192f, new Vector2(420f, 64f), UiIcon.Mail, 28, clicks, click);
         feedback.OnClick.AddListener(buttons.Button_Feedback);
-        var quit = Button(canvas, QuitButtonName, "Exit", ButtonStyle.Quiet, -264f, new Vector2(420f, 64f), UiIcon.Power, 28, clicks, click);
+        // Exit and Options share the last row.
+        var quit = UiBuilder.Button(canvas, QuitButtonName, "Exit", ButtonStyle.Quiet, UiBuilder.Center, new Vector2(ColumnX - 108f, -264f), new Vector2(204f, 64f), null, 28);
+        UiBuilder.ClickSound(quit, clicks, click);
+        var options = UiBuilder.Button(canvas, OptionsButtonName, "Options", ButtonStyle.Quiet, UiBuilder.Center, new Vector2(ColumnX + 108f, -264f), new Vector2(204f, 64f), null, 28);
+        UiBuilder.ClickSound(options, clicks, click);
         // The back key itself is read by exitscript; the gamepad's B presses the button.
         UiBuilder.Hint(quit, "Esc", "B", [KeyCode.JoystickButton1]);
         quit.OnClick.AddListener(menu.exitpanell);
@@ -73,6 +78,8 @@ public static class MainMenuScene
         MenuDecor.MiniIcon<MiniADdIcon3_script>(canvas, "MiniAdIcon3", UiBuilder.BottomRight, new Vector2(-190f, 36f), 130f, clicks);
 
         var exitPanel = ExitPanel(canvas, menu, back, clicks, click);
+        var optionsPanel = OptionsPanel.Build(canvas);
+        options.OnClick.AddListener(optionsPanel.Open);
         var loading = LoadingPanel(canvas);
 
         menu.play = play.GameObject;

@@ -35,7 +35,8 @@ public sealed class KeyShortcut : Behaviour
         foreach (var key in keys)
         {
             if (!Input.GetKeyDown(key)) continue;
-            button.Press();
+            // A button under a panel is out of the player's reach, and so are its keys.
+            if (Runtime.Current.UI.IsReachable(button)) button.Press();
             return;
         }
     }

@@ -105,7 +105,7 @@ public sealed class SceneRenderer : IDisposable
         var sun = Sun(world, settings);
         var sunDirection = settings.SunDirection;
         var sunColor = sun == null ? Vector3.One : Rgb(sun.Color) * sun.Intensity;
-        bool shadows = still != null && depth != null && sun != null && sun.Shadows != LightShadows.None;
+        bool shadows = still != null && depth != null && sun != null && sun.Shadows != LightShadows.None && runtime.UserOptions.Shadows;
         var movingViewProj = Matrix4x4.Identity;
         float movingTexel = 2f * MovingHalfSize / MovingMapSize;
         if (shadows)

@@ -18,7 +18,7 @@ public sealed class WindowHost : FrameHost
     public const int MinWidth = 800;
     public const int MinHeight = 450;
     /// <summary>The settings key that keeps the frame-rate cap.</summary>
-    public const string FpsSettingKey = "WindowFpsCap";
+    public const string FpsSettingKey = UserOptions.FpsCapKey;
 
     private readonly InputFeeder feeder = new();
     private bool fullscreenToggled;
@@ -30,6 +30,9 @@ public sealed class WindowHost : FrameHost
     private UiRenderer? ui;
     private int width, height;
     private long nextFrame;
+    private int optionsApplied = -1;
+    private bool inBackground;
+    private bool audioPausedBefore;
 
     public WindowHost(HostOptions options, DataFolders folders, Action<SceneRegistry> registerScenes,
         TextWriter? output = null, TextWriter? error = null, IRunSession? session = null, AppIdentity? identity = null)
@@ -45,10 +48,14 @@ public sealed class WindowHost : FrameHost
 
     protected override string? Open(Runtime rt)
     {
-        fps = Options.Fps ?? (Options.Timedemo ? 0 : rt.Settings.GetInt(FpsSettingKey, HostOptions.DefaultFps));
-        if (Options.Fps is { } chosen) rt.Settings.SetInt(FpsSettingKey, chosen);
+        var options = rt.UserOptions;
+        fps = Options.Fps ?? (Options.Timedemo ? 0 : options.FpsCap);
+        if (Options.Fps is { } chosen) options.FpsCap = chosen;
         windowOpen = shotTaken = false;
-        if (!OpenWindow(rt, fps)) return "could not open a window (is there a display? try --headless)";
+        var size = Options.WindowSizeGiven || !options.HasWindowSize ? (Options.WindowWidth, Options.WindowHeight) : options.WindowSize;
+        if (!OpenWindow(rt, fps, size, options.Vsync)) return "could not open a window (is there a display? try --headless)";
+        if (options.FullScreen) ToggleFullScreen();
+        optionsApplied = options.Version;
         windowOpen = true;
         scene = SceneRenderer.Create(rt.Log.Write);
         if (scene == null) rt.Log.Write("Renderer: the 3D view is off; only the UI is drawn");
@@ -65,13 +72,16 @@ public sealed class WindowHost : FrameHost
 
     protected override float BeginFrame(Runtime rt)
     {
-        HandleWindowKeys();
+        HandleWindowKeys(rt);
+        ApplyOptions(rt);
         KeepLandscape();
         width = Raylib.GetScreenWidth();
         height = Raylib.GetScreenHeight();
         feeder.Feed(rt.Input, width, height);
         ScriptClick(rt.Input, height);
         float dt = FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime();
+        // In the background the game stands still: no time passes, nothing sounds.
+        if (Background(rt)) return 0f;
         return dt > 0f ? dt : 1f / 60f;
     }
 
@@ -154,13 +164,13 @@ public sealed class WindowHost : FrameHost
         }),
     ];
 
-    private bool OpenWindow(Runtime rt, int fps)
+    private bool OpenWindow(Runtime rt, int fps, (int Width, int Height) size, bool vsync)
     {
         RaylibLog.Install(rt.Log.Write);
         var flags = ConfigFlags.ResizableWindow;
-        if (fps > 0) flags |= ConfigFlags.VSyncHint;
+        if (fps > 0 && vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Identity.Title);
+        Raylib.InitWindow(size.Width, size.Height, Identity.Title);
         if (!Raylib.IsWindowReady())
         {
             rt.Log.Write("Window host: raylib could not open a window");
@@ -210,12 +220,53 @@ public sealed class WindowHost : FrameHost
     private string ScreenshotPath() =>
         Path.Combine(Folders.DataDir, "screenshots", $"{Identity.FolderName}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
-    private void HandleWindowKeys()
+    private void HandleWindowKeys(Runtime rt)
     {
         if (!Raylib.IsKeyPressed(KeyboardKey.F11)) return;
-        // A borderless window the size of the monitor: no video-mode switch, quick to leave again.
+        ToggleFullScreen();
+        rt.UserOptions.FullScreen = fullscreenToggled;
+    }
+
+    // A borderless window the size of the monitor: no video-mode switch, quick to leave again.
+    private void ToggleFullScreen()
+    {
         Raylib.ToggleBorderlessWindowed();
         fullscreenToggled = !fullscreenToggled;
+    }
+
+    /// <summary>Brings the window in line with the display options after the player changed them.</summary>
+    private void ApplyOptions(Runtime rt)
+    {
+        var o = rt.UserOptions;
+        if (o.Version == optionsApplied) return;
+        optionsApplied = o.Version;
+        if (o.FullScreen != fullscreenToggled) ToggleFullScreen();
+        if (!fullscreenToggled && o.HasWindowSize)
+        {
+            var (w, h) = o.WindowSize;
+            if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        }
+        if (o.FpsCap != fps && !Options.Timedemo) fps = o.FpsCap;
+        bool vsync = Raylib.IsWindowState(ConfigFlags.VSyncHint);
+        if (o.Vsync && !vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else if (!o.Vsync && vsync) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        rt.Log.Write($"Window host: options applied: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}{(fullscreenToggled ? ", full screen" : "")}, frame cap {(fps > 0 ? fps + " fps" : "off")}, vsync {(o.Vsync ? "on" : "off")}");
+    }
+
+    /// <summary>True while the window is in the background and the options say to pause then.</summary>
+    private bool Background(Runtime rt)
+    {
+        bool away = rt.UserOptions.PauseInBackground && !Raylib.IsWindowFocused();
+        if (away == inBackground) return away;
+        inBackground = away;
+        if (away)
+        {
+            audioPausedBefore = rt.Audio.Paused;
+            rt.Audio.Paused = true;
+        }
+        else rt.Audio.Paused = audioPausedBefore;
+        rt.Log.Write(away ? "Window host: paused while the window is in the background" : "Window host: back in the foreground");
+        return away;
     }
 
     // The game is played in landscape: a window dragged taller than wide is given back a 16:9 shape.

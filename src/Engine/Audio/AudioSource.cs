@@ -61,6 +61,8 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    private bool isMusic;
+
     public bool Mute
     {
         get => mute;
@@ -72,8 +74,20 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>The volume a listener gets before distance: 0 while muted.</summary>
-    public float EffectiveVolume => mute ? 0f : volume;
+    /// <summary>Music follows the music volume of the options, every other source the effects volume.</summary>
+    public bool IsMusic
+    {
+        get => isMusic;
+        set
+        {
+            if (isMusic == value) return;
+            isMusic = value;
+            if (owner != null) System.VolumeChanged(this);
+        }
+    }
+
+    /// <summary>The volume a listener gets before distance: 0 while muted, scaled by its group's volume.</summary>
+    public float EffectiveVolume => mute ? 0f : volume * (Runtime.HasCurrent ? Runtime.Current.Audio.GroupVolume(isMusic) : 1f);
 
     public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
     public float MinDistance { get; set; } = 1f;

@@ -73,6 +73,33 @@ public sealed class AudioSystem : IDisposable
         }
     }
 
+    private float musicVolume = 1f, effectsVolume = 1f;
+
+    /// <summary>The volume of the sources marked as music (the options' music volume).</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => SetGroup(ref musicVolume, value);
+    }
+
+    /// <summary>The volume of every other source (the options' effects volume).</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => SetGroup(ref effectsVolume, value);
+    }
+
+    internal float GroupVolume(bool music) => music ? musicVolume : effectsVolume;
+
+    private void SetGroup(ref float group, float value)
+    {
+        float v = float.IsFinite(value) ? MathEx.Clamp01(value) : 1f;
+        if (v == group) return;
+        group = v;
+        foreach (var s in sounding.ToArray()) VolumeChanged(s);
+    }
+
+    /// <summary>The master volume.</summary>
     public float Volume
     {
         get => volume;

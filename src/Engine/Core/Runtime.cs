@@ -58,6 +58,7 @@ public sealed class Runtime : IDisposable
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
         UI = new UiSystem(this);
+        UserOptions = new UserOptions(this);
     }
 
     public RuntimeOptions Options { get; }
@@ -73,6 +74,7 @@ public sealed class Runtime : IDisposable
     public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
     public UiSystem UI { get; }
+    public UserOptions UserOptions { get; }
 
     internal ObjectRegistry Objects { get; }
     internal LifecycleManager Lifecycle { get; }

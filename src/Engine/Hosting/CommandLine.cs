@@ -140,7 +140,7 @@ public static class CommandLine
                     else o = o with { Seconds = seconds };
                     break;
                 case "--window":
-                    if (Size(value, out int w, out int h, out problem)) o = o with { WindowWidth = w, WindowHeight = h };
+                    if (Size(value, out int w, out int h, out problem)) o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
                     break;
                 case "--fps":
                     if (Count(value, out int fps, out problem)) o = o with { Fps = fps };

@@ -46,6 +46,9 @@ public sealed record HostOptions
 
     /// <summary>The window's first size in pixels.</summary>
     public int WindowWidth { get; init; } = DefaultWindowWidth;
+
+    /// <summary>True when the command line chose the window size (it wins over the size kept in the options).</summary>
+    public bool WindowSizeGiven { get; init; }
     public int WindowHeight { get; init; } = DefaultWindowHeight;
 
     /// <summary>The window's frame-rate cap (0 = uncapped); null takes the saved setting, else 60 (uncapped under --timedemo).</summary>

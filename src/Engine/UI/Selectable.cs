@@ -19,6 +19,9 @@ public abstract class Selectable : Behaviour
     /// <summary>Takes the focus when it appears, until the player moves it (the safe choice of a dialog).</summary>
     public bool FocusFirst { get; set; }
 
+    /// <summary>Escape and the gamepad's B press it while it can be reached, and the key goes no further (a panel's Back).</summary>
+    public bool IsCancel { get; set; }
+
     /// <summary>Shown pressed while a key that stands for it is held (the on-screen twin of a key).</summary>
     public bool HeldByKey { get; set; }
 

@@ -78,6 +78,16 @@ internal sealed class UiFocus
             input.Consume(KeyCode.Tab);
         }
 
+        if (input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.JoystickButton1))
+            foreach (var (control, _) in reachable)
+                if (control.IsCancel && control is Button back)
+                {
+                    input.Consume(KeyCode.Escape);
+                    input.Consume(KeyCode.JoystickButton1);
+                    back.Press();
+                    break;
+                }
+
         focused = at >= 0 ? reachable[at].Control : null;
         FocusRect = at >= 0 ? reachable[at].Rect : null;
 

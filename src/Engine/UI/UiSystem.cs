@@ -220,6 +220,15 @@ public sealed class UiSystem
         focus.Process(input, hovered);
     }
 
+    /// <summary>True when the player can see and reach the control: nothing covers its centre (a dialog's shade, an ad).</summary>
+    public bool IsReachable(Selectable s)
+    {
+        if (!s.IsInteractive || s.Rect is not { } r) return false;
+        Collect(collectHits: true);
+        var rect = r.GetScreenRect();
+        return HandlerAt(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2), out _) == s;
+    }
+
     private static bool IsUnder(Transform t, Transform? root)
     {
         if (root == null) return false;

@@ -44,6 +44,7 @@ public class Forever : Behaviour
             Debug.LogWarning($"Forever on {Name}: no audio source to play the music on");
             return;
         }
+        audioSource.IsMusic = true;
         audioSource.Clip = mainMenuClip;
         audioSource.Loop = true;
         audioSource.RolloffMode = AudioRolloffMode.Linear;

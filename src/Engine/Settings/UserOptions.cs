@@ -1,0 +1,109 @@
+using System.Globalization;
+
+namespace Barkhaven.Engine;
+
+/// <summary>
+/// The player's options, kept in the settings store under their own keys so they hold after a
+/// restart: master, music and effects volume, full screen, window size, frame cap and vertical sync,
+/// shadows, and whether the game pauses while its window is in the background. Volumes take effect at
+/// once; the window host applies the display options whenever <see cref="Version"/> moves on.
+/// </summary>
+public sealed class UserOptions
+{
+    public const string MasterVolumeKey = "OptionMasterVolume";
+    public const string MusicVolumeKey = "OptionMusicVolume";
+    public const string EffectsVolumeKey = "OptionEffectsVolume";
+    public const string FullScreenKey = "OptionFullScreen";
+    public const string WindowSizeKey = "OptionWindowSize";
+    public const string FpsCapKey = "WindowFpsCap";
+    public const string VsyncKey = "OptionVsync";
+    public const string ShadowsKey = "OptionShadows";
+    public const string PauseInBackgroundKey = "OptionPauseInBackground";
+
+    public const int DefaultFpsCap = 60;
+
+    /// <summary>The window sizes offered, smallest first (all 16:9, the game's shape).</summary>
+    public static readonly IReadOnlyList<(int Width, int Height)> WindowSizes = [(800, 450), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
+
+    /// <summary>The frame caps offered; 0 is none.</summary>
+    public static readonly IReadOnlyList<int> FpsCaps = [30, 60, 120, 144, 0];
+
+    private readonly Runtime runtime;
+
+    internal UserOptions(Runtime runtime)
+    {
+        this.runtime = runtime;
+        ApplyAudio();
+    }
+
+    private SettingsStore S => runtime.Settings;
+
+    /// <summary>Moves on with every change, so a host knows when to apply the display options again.</summary>
+    public int Version { get; private set; }
+
+    public float MasterVolume { get => Volume(MasterVolumeKey); set => SetVolume(MasterVolumeKey, value); }
+    public float MusicVolume { get => Volume(MusicVolumeKey); set => SetVolume(MusicVolumeKey, value); }
+    public float EffectsVolume { get => Volume(EffectsVolumeKey); set => SetVolume(EffectsVolumeKey, value); }
+
+    public bool FullScreen { get => S.GetInt(FullScreenKey, 0) == 1; set => SetInt(FullScreenKey, value ? 1 : 0); }
+
+    /// <summary>The window size to open at; a missing or malformed value gives the default.</summary>
+    public (int Width, int Height) WindowSize
+    {
+        get => ParseSize(S.GetString(WindowSizeKey, "")) ?? (1280, 720);
+        set
+        {
+            S.SetString(WindowSizeKey, string.Create(CultureInfo.InvariantCulture, $"{value.Width}x{value.Height}"));
+            Version++;
+        }
+    }
+
+    /// <summary>True once a window size was chosen (else the command line's or the default size is used).</summary>
+    public bool HasWindowSize => ParseSize(S.GetString(WindowSizeKey, "")) != null;
+
+    public int FpsCap { get => Math.Max(0, S.GetInt(FpsCapKey, DefaultFpsCap)); set => SetInt(FpsCapKey, Math.Max(0, value)); }
+
+    public bool Vsync { get => S.GetInt(VsyncKey, 1) == 1; set => SetInt(VsyncKey, value ? 1 : 0); }
+
+    public bool Shadows { get => S.GetInt(ShadowsKey, 1) == 1; set => SetInt(ShadowsKey, value ? 1 : 0); }
+
+    public bool PauseInBackground { get => S.GetInt(PauseInBackgroundKey, 1) == 1; set => SetInt(PauseInBackgroundKey, value ? 1 : 0); }
+
+    /// <summary>"1280x720" as a size, or null when it is not one the window can take.</summary>
+    public static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= 800 && h >= 450 && w <= 16384 && h <= 16384)
+            return (w, h);
+        return null;
+    }
+
+    private float Volume(string key)
+    {
+        float v = S.GetFloat(key, 1f);
+        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+    }
+
+    private void SetVolume(string key, float value)
+    {
+        S.SetFloat(key, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f);
+        Version++;
+        ApplyAudio();
+    }
+
+    private void SetInt(string key, int value)
+    {
+        S.SetInt(key, value);
+        Version++;
+    }
+
+    private void ApplyAudio()
+    {
+        runtime.Audio.Volume = MasterVolume;
+        runtime.Audio.MusicVolume = MusicVolume;
+        runtime.Audio.EffectsVolume = EffectsVolume;
+    }
+}

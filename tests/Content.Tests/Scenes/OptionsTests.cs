@@ -1,0 +1,78 @@
+using Barkhaven.Engine;
+
+namespace Barkhaven.Content.Tests.Scenes;
+
+[Collection(ScenesCollection.Name)]
+public class OptionsTests
+{
+    private static void Click(SceneFixture run, string name, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            Assert.True(run.Rt.UI.Click(name), name);
+            run.Frames(1);
+        }
+    }
+
+    [Fact]
+    public void Options_chosen_on_the_main_menu_are_in_the_settings_file_and_in_force_in_the_next_run()
+    {
+        using var run = new SceneFixture();
+        run.Load(SceneNames.MainMenu);
+        run.Frames(3);
+        Click(run, MainMenuScene.OptionsButtonName);
+        Assert.True(run.Named(OptionsPanel.PanelName).ActiveSelf);
+
+        Click(run, OptionsPanel.RowName(OptionsMenu.Row.Master)); // from full to silent
+        Click(run, OptionsPanel.RowName(OptionsMenu.Row.Master), 3); // then 30 %
+        Click(run, OptionsPanel.RowName(OptionsMenu.Row.Music), 6); // 100, 0, 10 ... 50 %
+        Click(run, OptionsPanel.RowName(OptionsMenu.Row.Window)); // 1280 x 720 → 1600 x 900
+        Click(run, OptionsPanel.RowName(OptionsMenu.Row.FpsCap)); // 60 → 120
+        Click(run, OptionsPanel.RowName(OptionsMenu.Row.Shadows));
+        Click(run, OptionsPanel.RowName(OptionsMenu.Row.Background));
+        Assert.Equal(0.3f, run.Rt.Audio.Volume, 3);
+        Assert.Equal(0.5f, run.Rt.Audio.MusicVolume, 3);
+        Assert.Equal("Window: 1600 x 900", run.Named(OptionsPanel.RowName(OptionsMenu.Row.Window)).GetComponentInChildren<Text>()!.Value);
+
+        // Escape is the panel's Back, and goes no further: the exit confirmation stays shut.
+        run.Rt.Input.Tap(KeyCode.Escape);
+        run.Frames(2);
+        Assert.False(run.Named(OptionsPanel.PanelName).ActiveSelf);
+        Assert.False(run.Named(MainMenuScene.ExitPanelName).ActiveSelf);
+
+        run.Rt.Settings.Flush();
+        var file = File.ReadAllText(Path.Combine(run.Rt.Options.ConfigDir!, "settings.json"));
+        foreach (var key in new[] { "OptionMasterVolume", "OptionMusicVolume", "OptionWindowSize", "WindowFpsCap", "OptionShadows", "OptionPauseInBackground" })
+            Assert.Contains(key, file);
+
+        // The next run reads them back: the volumes are in force before any scene.
+        using var next = Runtime.Create(new RuntimeOptions { ConfigDir = run.Rt.Options.ConfigDir });
+        Assert.Equal(0.3f, next.Audio.Volume, 3);
+        Assert.Equal(0.5f, next.Audio.MusicVolume, 3);
+        Assert.Equal(1f, next.Audio.EffectsVolume, 3);
+        Assert.Equal((1600, 900), next.UserOptions.WindowSize);
+        Assert.Equal(120, next.UserOptions.FpsCap);
+        Assert.False(next.UserOptions.Shadows);
+        Assert.False(next.UserOptions.PauseInBackground);
+    }
+
+    [Theory]
+    [InlineData("OptionWindowSize", "string", "1600x900", "1600x900", 1f)]
+    [InlineData("OptionWindowSize", "string", "700x300", "1280x720", 1f)]
+    [InlineData("OptionWindowSize", "string", "wide", "1280x720", 1f)]
+    [InlineData("OptionMasterVolume", "float", "0.25", "1280x720", 0.25f)]
+    [InlineData("OptionMasterVolume", "float", "NaN", "1280x720", 1f)]
+    [InlineData("OptionMasterVolume", "float", "7", "1280x720", 1f)]
+    public void A_kept_option_is_read_back_and_a_bad_one_gives_its_default(string key, string type, string value, string size, float master)
+    {
+        var dir = Directory.CreateTempSubdirectory("barkhaven-options-").FullName;
+        File.WriteAllText(Path.Combine(dir, "settings.json"),
+            $"{{\"version\": 1, \"values\": {{\"{key}\": {{\"type\": \"{type}\", \"value\": \"{value}\"}}}}}}");
+        using var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir });
+        var (w, h) = rt.UserOptions.WindowSize;
+        Assert.Equal(size, $"{w}x{h}");
+        Assert.Equal(master, rt.UserOptions.MasterVolume);
+        Assert.Equal(master, rt.Audio.Volume);
+        Directory.Delete(dir, recursive: true);
+    }
+}
