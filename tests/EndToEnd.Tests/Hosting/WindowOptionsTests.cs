@@ -9,8 +9,8 @@ public class WindowOptionsTests
 
     public static TheoryData<string, HostOptions> GoodLines => new()
     {
-        { "--window 1600x900", new HostOptions { WindowWidth = 1600, WindowHeight = 900 } },
-        { "--window=800X450 --fps 0", new HostOptions { WindowWidth = 800, WindowHeight = 450, Fps = 0 } },
+        { "--window 1600x900", new HostOptions { WindowWidth = 1600, WindowHeight = 900, WindowSizeGiven = true } },
+        { "--window=800X450 --fps 0", new HostOptions { WindowWidth = 800, WindowHeight = 450, WindowSizeGiven = true, Fps = 0 } },
         { "--timedemo --screenshot out.png --fps 144", new HostOptions { Timedemo = true, ScreenshotFile = "out.png", Fps = 144 } },
         { "--click-at 1120,640@30", new HostOptions { ClickAt = new ScriptedClick(1120, 640, 30) } },
     };
