@@ -40,7 +40,7 @@ public sealed class HostInput : IDisposable
                 rt.Log.Write($"Input script {inputFile}: {p}");
                 error.WriteLine($"{rt.App.Identity.Title}: input script {inputFile}: {p}");
             }
-            rt.Log.Write($"Input script {inputFile}: {script.Events.Count} inputs");
+            if (!script.Unread) rt.Log.Write($"Input script {inputFile}: {script.Events.Count} inputs");
             player = new InputScriptPlayer(script);
         }
         InputRecorder? recorder = null;

@@ -41,6 +41,9 @@ public sealed class InputScript
     /// <summary>One line per line that was left out ("line 4: ...").</summary>
     public IReadOnlyList<string> Problems { get; }
 
+    /// <summary>The file could not be read at all (its one problem says why).</summary>
+    public bool Unread { get; private init; }
+
     public static InputScript Parse(string text)
     {
         var events = new List<InputEvent>();
@@ -79,7 +82,7 @@ public sealed class InputScript
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return new InputScript([], [$"cannot read {path}: {e.Message}"]);
+            return new InputScript([], [$"cannot read {path}: {e.Message}"]) { Unread = true };
         }
     }
 

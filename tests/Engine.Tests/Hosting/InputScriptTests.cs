@@ -104,5 +104,6 @@ public class InputScriptTests
         var problem = Assert.Single(script.Problems);
         Assert.StartsWith("cannot read " + path, problem);
         Assert.Contains(reason, problem);
+        Assert.True(script.Unread);
     }
 }
