@@ -16,7 +16,12 @@ internal static class CityBuilder
     /// <summary>Street furniture keeps this far from a centre line (the traffic's side rays reach 9).</summary>
     public const float ClearOfLane = 9.6f;
 
+    // Ground layers lie at least 4 cm apart where they overlap (a block's pavement under its lawn or
+    // paving, markings on a road): nearer than that, the depth buffer mixes them up at a distance and
+    // they flicker. Lawns stay within a few centimetres of the ground the dog is put on.
     private const float LawnLift = 0.02f;
+    private const float PavementDrop = 0.02f;
+    private const float MarkingLift = 0.04f;
 
     public static GameObject Build()
     {
@@ -58,12 +63,12 @@ internal static class CityBuilder
         foreach (float x in CityLayout.StreetX)
         {
             Shapes.Ground(parent, $"Street x{x}", new Vector2(x - h, south), new Vector2(x + h, north), CityLayout.Ground, Palette.Asphalt, Tags.Street);
-            Shapes.Deco(parent, $"Line x{x}", new Vector3(x, CityLayout.Ground + 0.01f, (south + north) / 2f), new Vector3(0.18f, 0.02f, north - south - 2 * h), Palette.RoadLine);
+            Shapes.Deco(parent, $"Line x{x}", new Vector3(x, CityLayout.Ground + MarkingLift - 0.01f, (south + north) / 2f), new Vector3(0.18f, 0.02f, north - south - 2 * h), Palette.RoadLine);
         }
         foreach (float z in CityLayout.StreetZ)
         {
             Shapes.Ground(parent, $"Street z{z}", new Vector2(west, z - h), new Vector2(east, z + h), CityLayout.Ground, Palette.Asphalt, Tags.Street);
-            Shapes.Deco(parent, $"Line z{z}", new Vector3((west + east) / 2f, CityLayout.Ground + 0.01f, z), new Vector3(east - west - 2 * h, 0.02f, 0.18f), Palette.RoadLine);
+            Shapes.Deco(parent, $"Line z{z}", new Vector3((west + east) / 2f, CityLayout.Ground + MarkingLift - 0.01f, z), new Vector3(east - west - 2 * h, 0.02f, 0.18f), Palette.RoadLine);
         }
     }
 
@@ -72,7 +77,7 @@ internal static class CityBuilder
         float h = CityLayout.StreetHalfWidth;
         var min = new Vector2(CityLayout.StreetX[c] + h, CityLayout.StreetZ[r] + h);
         var max = new Vector2(CityLayout.StreetX[c + 1] - h, CityLayout.StreetZ[r + 1] - h);
-        Shapes.Ground(parent, $"Pavement {c}{r}", min, max, CityLayout.Ground, Palette.Pavement, Tags.Street);
+        Shapes.Ground(parent, $"Pavement {c}{r}", min, max, CityLayout.Ground - PavementDrop, Palette.Pavement, Tags.Street);
     }
 
     private static GameObject Lawn(Transform parent, Vector2 min, Vector2 max) =>
@@ -142,7 +147,7 @@ internal static class CityBuilder
         Shapes.Deco(sign, "Stripe", new Vector3(0f, 0f, 0.6f), new Vector3(0.9f, 0.25f, 0.5f), Palette.PoliceWhite, glow: true);
         // Parking bays on the forecourt.
         for (int k = 0; k < 5; k++)
-            Shapes.Deco(parent, "Bay", CityLayout.At(min.X + 40f, min.Y + 6f + k * 6f, LawnLift + 0.01f), new Vector3(10f, 0.02f, 0.15f), Palette.RoadLine);
+            Shapes.Deco(parent, "Bay", CityLayout.At(min.X + 40f, min.Y + 6f + k * 6f, LawnLift + MarkingLift - 0.01f), new Vector3(10f, 0.02f, 0.15f), Palette.RoadLine);
         Shapes.Solid(parent, "Flagpole", CityLayout.At(max.X - 6f, max.Y - 6f), new Vector3(0.25f, 9f, 0.25f), Palette.Steel);
         Shapes.Deco(parent, "Flag", CityLayout.At(max.X - 5f, max.Y - 6f, 8f), new Vector3(2f, 1.2f, 0.05f), Palette.PoliceBlue);
         Tree(parent, CityLayout.At(max.X - 6f, min.Y + 6f), 0);
@@ -159,8 +164,8 @@ internal static class CityBuilder
         for (int k = 0; k < 8; k++)
         {
             float x = min.X + 8f + k * 9f;
-            Shapes.Deco(parent, "Bay", new Vector3(x, CityLayout.Ground + LawnLift + 0.01f, min.Y + 6f), new Vector3(0.15f, 0.02f, 9f), Palette.RoadLine);
-            Shapes.Deco(parent, "Bay", new Vector3(x, CityLayout.Ground + LawnLift + 0.01f, max.Y - 6f), new Vector3(0.15f, 0.02f, 9f), Palette.RoadLine);
+            Shapes.Deco(parent, "Bay", new Vector3(x, CityLayout.Ground + LawnLift + MarkingLift - 0.01f, min.Y + 6f), new Vector3(0.15f, 0.02f, 9f), Palette.RoadLine);
+            Shapes.Deco(parent, "Bay", new Vector3(x, CityLayout.Ground + LawnLift + MarkingLift - 0.01f, max.Y - 6f), new Vector3(0.15f, 0.02f, 9f), Palette.RoadLine);
         }
         Shapes.Solid(parent, "Booth", CityLayout.At(max.X - 4f, (min.Y + max.Y) / 2f), new Vector3(3f, 2.6f, 3f), Palette.PlasterOchre);
     }
@@ -187,7 +192,8 @@ internal static class CityBuilder
             var dir = Vector2.Normalize(b - a);
             Run(name, a, mid - dir * (gap / 2f));
             Run(name, mid + dir * (gap / 2f), b);
-            var across = new Vector2(MathF.Abs(dir.X) > 0.5f ? gap : thickness + 0.6f, MathF.Abs(dir.X) > 0.5f ? thickness + 0.6f : gap);
+            // Into the walls a little at each end, so a path through the opening does not share its sides.
+            var across = new Vector2(MathF.Abs(dir.X) > 0.5f ? gap + 0.2f : thickness + 0.6f, MathF.Abs(dir.X) > 0.5f ? thickness + 0.6f : gap + 0.2f);
             Shapes.Solid(parent, name + "Sill", new Vector3(mid.X, y, mid.Y), new Vector3(across.X, SillHeight, across.Y), Palette.Stone);
         }
         float t = thickness / 2f;
@@ -311,11 +317,11 @@ internal static class CityBuilder
         Walls(parent, min, max, 1.3f, 1f, Palette.LeafDark, gap: MarketGap);
         var rng = new System.Random(17);
         var centre = (min + max) / 2f;
-        Shapes.Ground(parent, "PathNS", new Vector2(centre.X - 1.5f, min.Y + 1f), new Vector2(centre.X + 1.5f, max.Y - 1f), CityLayout.Ground + 0.04f, Palette.Dirt, Tags.Grass, 0.5f);
-        Shapes.Ground(parent, "PathEW", new Vector2(min.X + 1f, centre.Y - 1.5f), new Vector2(max.X - 1f, centre.Y + 1.5f), CityLayout.Ground + 0.04f, Palette.Dirt, Tags.Grass, 0.5f);
+        Shapes.Ground(parent, "PathNS", new Vector2(centre.X - 1.5f, min.Y + 1f), new Vector2(centre.X + 1.5f, max.Y - 1f), CityLayout.Ground + LawnLift + MarkingLift, Palette.Dirt, Tags.Grass, 0.5f);
+        Shapes.Ground(parent, "PathEW", new Vector2(min.X + 1f, centre.Y - 1.5f), new Vector2(max.X - 1f, centre.Y + 1.5f), CityLayout.Ground + LawnLift + MarkingLift, Palette.Dirt, Tags.Grass, 0.5f);
         var pond = CityLayout.At(centre.X - 22f, centre.Y + 24f, LawnLift);
         Shapes.Solid(parent, "PondEdge", pond, new Vector3(14f, 0.3f, 10f), Palette.Stone);
-        ScenePieces.Ripples(Shapes.Deco(parent, "Pond", pond + new Vector3(0f, 0.31f, 0f), new Vector3(13f, 0.04f, 9f), Palette.Glass));
+        ScenePieces.Ripples(Shapes.Deco(parent, "Pond", pond + new Vector3(0f, 0.33f, 0f), new Vector3(13f, 0.04f, 9f), Palette.Glass));
         for (int k = 0; k < 14; k++)
         {
             float x = min.X + 5f + rng.Next((int)(max.X - min.X) - 10);

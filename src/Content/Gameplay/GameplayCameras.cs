@@ -85,7 +85,9 @@ internal static class GameplayCameras
         var camera = go.AddComponent<Camera>();
         camera.Depth = depth;
         camera.FieldOfView = 60f;
-        camera.NearClipPlane = 0.2f;
+        // No view comes nearer than half a metre to what it shows; a nearer plane would squander the depth
+        // buffer's precision and let the windows flicker against the walls at a distance.
+        camera.NearClipPlane = 0.5f;
         camera.FarClipPlane = 900f;
         camera.ClearColor = new Color(0.55f, 0.72f, 0.9f);
         return camera;

@@ -66,7 +66,7 @@ internal static class TerrainBuilder
         const float z = 740f;
         float roadStart = CityLayout.West - CityLayout.StreetHalfWidth;
         Shapes.Ground(parent, "CountryRoad", new Vector2(-2235f, z - 5f), new Vector2(roadStart, z + 5f), CityLayout.Ground, Palette.Dirt, Tags.Street, 0.6f);
-        Shapes.Ground(parent, "Farmyard", new Vector2(-2240f, 715f), new Vector2(-2175f, 785f), CityLayout.Ground - 0.02f, Palette.Dirt, Tags.Grass, 0.6f);
+        Shapes.Ground(parent, "Farmyard", new Vector2(-2240f, 715f), new Vector2(-2175f, 785f), CityLayout.Ground - 0.05f, Palette.Dirt, Tags.Grass, 0.6f);
         var barn = BuildingStyle.Default with
         {
             Floors = 2, FloorHeight = 3.6f, Width = 18f, Depth = 12f, Wall = Palette.BrickDark, Trim = Palette.WoodLight,

@@ -13,8 +13,9 @@ public static class FenceModel
         var t = root.Transform;
         int posts = Math.Max(2, (int)MathF.Round(length / 2f) + 1);
         ModelParts.Shape(t, "Posts", ModelMeshes.Stripes(posts), new Vector3(0, 0.55f, 0), new Vector3(length, 1.1f, 0.1f), Palette.Trim);
-        ModelParts.Shape(t, "Pickets", ModelMeshes.Stripes(posts * 4 - 3), new Vector3(0, 0.45f, 0.03f), new Vector3(length, 0.9f, 0.04f), Palette.PoliceWhite);
-        ModelParts.Shape(t, "Rails", ModelMeshes.Bands(2), new Vector3(0, 0.55f, 0.07f), new Vector3(length, 0.6f, 0.05f), Palette.Trim);
+        // Posts, rails on the posts, pickets on the rails: each layer 4 to 5 cm in front of the last.
+        ModelParts.Shape(t, "Rails", ModelMeshes.Bands(2), new Vector3(0, 0.55f, 0.075f), new Vector3(length, 0.6f, 0.05f), Palette.Trim);
+        ModelParts.Shape(t, "Pickets", ModelMeshes.Stripes(posts * 4 - 3), new Vector3(0, 0.45f, 0.12f), new Vector3(length, 0.9f, 0.04f), Palette.PoliceWhite);
         return root;
     }
 }

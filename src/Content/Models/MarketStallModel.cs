@@ -35,7 +35,8 @@ public static class MarketStallModel
         var slope = ModelParts.Euler(12, 0, 0);
         var awningAt = new Vector3(0, 2.55f, 0);
         ModelParts.Box(t, "Awning", awningAt, new Vector3(w + 0.3f, 0.06f, d + 0.4f), Palette.Canvas, slope);
-        ModelParts.Shape(t, "AwningStripes", ModelMeshes.Stripes(5), awningAt, new Vector3(w + 0.3f, 0.07f, d + 0.41f), Stripes[v % Stripes.Length], slope);
+        // The stripes lie on the canvas, clear of it for the depth buffer.
+        ModelParts.Shape(t, "AwningStripes", ModelMeshes.Stripes(5), awningAt + Vector3.Transform(new Vector3(0, 0.05f, 0), slope), new Vector3(w + 0.2f, 0.04f, d + 0.3f), Stripes[v % Stripes.Length], slope);
         ModelParts.Shape(t, "Valance", ModelMeshes.Stripes(5), new Vector3(0, 2.28f, d / 2 + 0.2f), new Vector3(w + 0.3f, 0.25f, 0.04f), Stripes[v % Stripes.Length]);
         return root;
     }

@@ -21,7 +21,7 @@ public static class ModelMeshes
     private static readonly Lazy<Mesh> orb = new(() => MakeOrb(8, 5));
     private static readonly Lazy<Mesh> ring = new(() => MakeTorus(20, 6, 0.08f));
     private static readonly ConcurrentDictionary<int, Mesh> Cones = new();
-    private static readonly ConcurrentDictionary<(int cols, int rows, int pattern, bool frame), Mesh> Grids = new();
+    private static readonly ConcurrentDictionary<(int cols, int rows, int pattern, bool frame, bool unlit), Mesh> Grids = new();
     private static readonly ConcurrentDictionary<int, Mesh> BandSets = new();
     private static readonly ConcurrentDictionary<int, Mesh> StripeSets = new();
     private static readonly ConcurrentDictionary<int, Mesh> LedgeSets = new();
@@ -64,12 +64,21 @@ public static class ModelMeshes
     /// z = 0. A frame grid is a little larger than a glass grid and sits behind it. A non-zero
     /// <paramref name="pattern"/> keeps only about one window in five (chosen by the pattern), for lit windows.
     /// </summary>
-    public static Mesh WindowGrid(int cols, int rows, int pattern = 0, bool frame = false)
+    public static Mesh WindowGrid(int cols, int rows, int pattern = 0, bool frame = false, bool unlit = false)
     {
         cols = Math.Clamp(cols, 1, 16);
         rows = Math.Clamp(rows, 1, 16);
         pattern = Math.Clamp(pattern, 0, 7);
-        return Grids.GetOrAdd((cols, rows, pattern, frame), static k => MakeGrid(k.cols, k.rows, k.pattern, k.frame));
+        return Grids.GetOrAdd((cols, rows, pattern, frame, unlit), static k => MakeGrid(k.cols, k.rows, k.pattern, k.frame, k.unlit));
+    }
+
+    /// <summary>Whether a lit pattern lights any window of a grid (a pattern that lights none makes no mesh).</summary>
+    public static bool AnyLit(int cols, int rows, int pattern)
+    {
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+                if (Lit(c, r, pattern)) return true;
+        return false;
     }
 
     /// <summary>Horizontal bands over a unit box: <paramref name="count"/> stripes with gaps between them (shirts, awnings).</summary>
@@ -215,23 +224,34 @@ public static class ModelMeshes
         return m.Build("Ring");
     }
 
-    private static Mesh MakeGrid(int cols, int rows, int pattern, bool frame)
+    // Glass and frame share one plane and never overlap: the frame is a ring round the pane, and the
+    // lit and the dark panes are different cells. Faces a few millimetres apart flicker at a distance,
+    // where the depth buffer cannot tell them apart.
+    private static Mesh MakeGrid(int cols, int rows, int pattern, bool frame, bool unlit)
     {
         var m = new MeshMaker();
         float cw = 1f / cols, ch = 1f / rows;
-        float w = cw * (frame ? 0.58f : 0.46f), h = ch * (frame ? 0.66f : 0.54f);
-        float z = frame ? 0f : 0.01f;
+        float gw = cw * 0.46f, gh = ch * 0.54f, fw = cw * 0.58f, fh = ch * 0.66f;
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++)
             {
-                if (!Lit(c, r, pattern)) continue;
+                if (!frame && Lit(c, r, pattern) == unlit) continue;
                 float x = -0.5f + cw * (c + 0.5f), y = -0.5f + ch * (r + 0.55f);
-                m.Face(Vector3.UnitZ,
-                    new(x - w / 2, y - h / 2, z), new(x + w / 2, y - h / 2, z),
-                    new(x + w / 2, y + h / 2, z), new(x - w / 2, y + h / 2, z));
+                if (!frame)
+                {
+                    Quad(m, x - gw / 2, y - gh / 2, x + gw / 2, y + gh / 2);
+                    continue;
+                }
+                Quad(m, x - fw / 2, y - fh / 2, x + fw / 2, y - gh / 2);
+                Quad(m, x - fw / 2, y + gh / 2, x + fw / 2, y + fh / 2);
+                Quad(m, x - fw / 2, y - gh / 2, x - gw / 2, y + gh / 2);
+                Quad(m, x + gw / 2, y - gh / 2, x + fw / 2, y + gh / 2);
             }
-        return m.Build($"Windows{cols}x{rows}{(frame ? "F" : pattern > 0 ? "L" + pattern : "")}");
+        return m.Build($"Windows{cols}x{rows}{(frame ? "F" : pattern > 0 ? (unlit ? "D" : "L") + pattern : "")}");
     }
+
+    private static void Quad(MeshMaker m, float x0, float y0, float x1, float y1) =>
+        m.Face(Vector3.UnitZ, new(x0, y0, 0f), new(x1, y0, 0f), new(x1, y1, 0f), new(x0, y1, 0f));
 
     private static Mesh MakeLedges(int floors)
     {

@@ -20,7 +20,8 @@ public static class RampModel
         ModelParts.Shape(t, "Planks", ModelMeshes.Bands(6), along, new Vector3(Width * 0.98f, MathF.Sqrt(Length * Length + Height * Height), 0.03f), Palette.WoodDark,
             ModelParts.Euler(-slope, 0, 0) * ModelParts.Euler(90, 0, 0));
         foreach (var (name, x) in new[] { ("RailL", -Width / 2), ("RailR", Width / 2) })
-            ModelParts.Shape(t, name, ModelMeshes.Ramp, new Vector3(x, Height / 2 + 0.05f, 0), new Vector3(0.1f, Height + 0.1f, Length), Palette.WoodDark);
+            // A little longer than the wedge, so the ends of rail and wedge are not one face.
+            ModelParts.Shape(t, name, ModelMeshes.Ramp, new Vector3(x, Height / 2 + 0.05f, 0), new Vector3(0.1f, Height + 0.1f, Length + 0.1f), Palette.WoodDark);
         return root;
     }
 }
