@@ -47,13 +47,19 @@ public sealed class SceneFixture : IDisposable
 
     public void Frames(int n, float dt = 1f / 60f) => Rt.RunFrames(n, dt);
 
-    /// <summary>Runs frames until <paramref name="done"/> or <paramref name="maxSeconds"/> of game time; returns the game time it took.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> or <paramref name="maxSeconds"/> of game time; returns the
+    /// game time it took. Frames run far faster than real ones, so before each it gives the web client's
+    /// workers a moment (<see cref="Pump.MaxWaitPerFrame"/>) to finish what a real frame's time would let
+    /// them: a file read of the packaged documents otherwise lands seconds of game time late on a busy machine.
+    /// </summary>
     public float RunUntil(Func<bool> done, float maxSeconds, float dt = 1f / 60f)
     {
         double start = Rt.Time.TimeSinceStart;
         while (!done())
         {
             if (Rt.Time.TimeSinceStart - start > maxSeconds) break;
+            SpinWait.SpinUntil(() => Rt.Web.Working == 0, Pump.MaxWaitPerFrame);
             Rt.Step(dt);
         }
         return (float)(Rt.Time.TimeSinceStart - start);
