@@ -95,12 +95,16 @@ public class DogControllerTests
     }
 
     [Fact]
-    public void An_alert_that_ends_after_the_attack_began_leaves_the_robber_to_die()
+    public void An_alert_that_ends_after_the_attack_began_leaves_the_robber_flipped_until_it_dies()
     {
         using var f = new DogFixture(0);
         f.QuarryAt(5f);
         f.Game.Frames(1); // armed: the robber flips and an alert ends a second of game time later
-        f.Dog.dogattack();
+        f.QuarryAt(50f);
+        f.Game.ScaledSeconds(0.5f);
+        f.Dog.dogattack(); // its robber dies a second of game time later
+        f.Game.ScaledSeconds(0.75f);
+        Assert.Equal("flip", f.QuarryAnimator.GetCurrentStateName());
         f.Game.Seconds(8f);
         Assert.True(f.Success.ActiveSelf);
         Assert.Equal("death", f.QuarryAnimator.GetCurrentStateName());
