@@ -74,13 +74,13 @@ public static class PersonClips
         var air = new PersonPose
         {
             Lift = new Vector3(0, 0.32f * k, -0.25f * k), Pitch = -12f, Spine = -14f, Head = -14f,
-            ArmL = new ArmAngles(-150f, 25f, 20f), ArmR = new ArmAngles(-150f, 25f, 20f),
+            ArmL = new ArmAngles(-150f, -34f, 10f), ArmR = new ArmAngles(-150f, -34f, 10f),
             LegL = new LegAngles(-35f, 60f), LegR = new LegAngles(-10f, 40f),
         };
         var landed = Planted(new PersonPose
         {
             Lift = new Vector3(0, -0.05f * k, -0.35f * k), Pitch = -4f, Spine = -6f, Head = -6f,
-            ArmL = new ArmAngles(-160f, 18f, 30f), ArmR = new ArmAngles(-160f, 18f, 30f),
+            ArmL = new ArmAngles(-158f, -30f, 12f), ArmR = new ArmAngles(-158f, -30f, 12f),
             FootL = new Vector3(0, 0, -0.3f * k), FootR = new Vector3(0, 0, -0.42f * k),
         });
         return Motion.Keys(u, PersonPose.Lerp, [(0f, stand), (0.2f, start), (0.55f, air), (0.85f, landed), (1f, landed)]);

@@ -9,12 +9,14 @@ namespace Barkhaven.Content;
 internal static class QuadrupedGaits
 {
     /// <summary>A four-beat walk: hind, fore, hind, fore on each side in turn.</summary>
-    public static QuadrupedPose Walk(QuadrupedRig rig, float t, float length, float stride = 0.32f, float step = 0.09f)
+    public static QuadrupedPose Walk(QuadrupedRig rig, float t, float length, float stride = 0.32f, float step = 0.12f)
     {
         float h = rig.Height;
+        // Twice a stride the body rises over the planted legs and the spine rocks, fore end then hind.
         var p = new QuadrupedPose
         {
-            Lift = Motion.Up(0.012f * h * Motion.Wave(t, length, 2, 0.25f)),
+            Lift = Motion.Up(0.022f * h * Motion.Wave(t, length, 2, 0.25f)),
+            Pitch = 2f * Motion.Wave(t, length, 2),
             Roll = 1.5f * Motion.Wave(t, length),
             Neck = 3f * Motion.Wave(t, length, 2),
             Head = -2f * Motion.Wave(t, length, 2),
@@ -31,7 +33,7 @@ internal static class QuadrupedGaits
         float h = rig.Height;
         var p = new QuadrupedPose
         {
-            Lift = Motion.Up(0.05f * h * Motion.Wave(t, length, 1, 0.1f)),
+            Lift = Motion.Up(0.06f * h * Motion.Wave(t, length, 1, 0.1f)),
             Pitch = rock * Motion.Wave(t, length, 1, 0.35f),
             Neck = -rock * 0.8f * Motion.Wave(t, length, 1, 0.35f),
             Head = 2f * Motion.Wave(t, length, 1, 0.5f),

@@ -41,9 +41,12 @@ internal static class CarBuilder
             var wheel = ModelParts.Group(t, WheelNames[i], new Vector3(x, radius, z));
             var side = ModelParts.Euler(0, 0, 90);
             ModelParts.Rod(wheel, "Tyre", Vector3.Zero, 2 * radius, width, Palette.Tyre, side);
-            ModelParts.Rod(wheel, "Hub", new Vector3(0, 0, 0), 1.15f * radius, width + 0.02f, Palette.Chrome, side);
-            // A bar across the hub shows the wheel turning.
-            ModelParts.Box(wheel, "Spoke", Vector3.Zero, new Vector3(width + 0.04f, 1.0f * radius, 0.1f * radius), Palette.DarkMetal);
+            ModelParts.Rod(wheel, "Rim", Vector3.Zero, 1.3f * radius, width + 0.01f, Palette.DarkMetal, side);
+            ModelParts.Rod(wheel, "Hub", Vector3.Zero, 0.36f * radius, width + 0.04f, Palette.Chrome, side);
+            // Six spokes from the hub to the rim show the wheel turning.
+            for (int k = 0; k < 3; k++)
+                ModelParts.Box(wheel, "Spoke" + k, Vector3.Zero, new Vector3(width + 0.03f, 1.22f * radius, 0.13f * radius), Palette.Steel,
+                    ModelParts.Euler(60f * k, 0, 0));
         }
     }
 }

@@ -31,12 +31,15 @@ public static class PersonModel
         ModelParts.Box(hips, "Pelvis", S(0, -0.01f, 0), S(0.32f * g, 0.18f, 0.2f * g), style.Trousers);
         ModelParts.Box(spine, "Torso", S(0, 0.25f, 0), S(0.36f * g, 0.5f, 0.22f * g), shirt);
 
-        ModelParts.Box(head, "Neck", S(0, 0.03f, 0), S(0.1f, 0.08f, 0.1f), style.Skin);
+        // The neck reaches down into the collar, so no gap opens when the head nods.
+        ModelParts.Box(head, "Neck", S(0, 0.0f, 0), S(0.11f, 0.13f, 0.11f), style.Skin);
         ModelParts.Box(head, "Skull", S(0, 0.17f, 0.01f), S(0.21f, 0.25f, 0.23f), role == PersonRole.Terrorist ? Palette.Balaclava : style.Skin);
-        ModelParts.Box(head, "Nose", S(0, 0.145f, 0.13f), S(0.04f, 0.05f, 0.04f), role == PersonRole.Terrorist ? Palette.Balaclava : style.Skin);
-        ModelParts.Box(head, "EyeL", S(-0.05f, 0.19f, 0.123f), S(0.035f, 0.03f, 0.02f), Palette.Eye);
-        ModelParts.Box(head, "EyeR", S(0.05f, 0.19f, 0.123f), S(0.035f, 0.03f, 0.02f), Palette.Eye);
-        ModelParts.Box(head, "Mouth", S(0, 0.09f, 0.123f), S(0.07f, 0.015f, 0.01f), Palette.HairBrown);
+        // Features big enough to read from the street: eyes under brows, a nose, a mouth.
+        ModelParts.Box(head, "Nose", S(0, 0.145f, 0.135f), S(0.045f, 0.06f, 0.05f), role == PersonRole.Terrorist ? Palette.Balaclava : style.Skin);
+        ModelParts.Box(head, "EyeL", S(-0.052f, 0.185f, 0.125f), S(0.045f, 0.042f, 0.02f), Palette.Eye);
+        ModelParts.Box(head, "EyeR", S(0.052f, 0.185f, 0.125f), S(0.045f, 0.042f, 0.02f), Palette.Eye);
+        ModelParts.Box(head, "Brows", S(0, 0.222f, 0.126f), S(0.16f, 0.022f, 0.02f), role == PersonRole.Terrorist ? Palette.Balaclava : style.Hair);
+        ModelParts.Box(head, "Mouth", S(0, 0.085f, 0.125f), S(0.09f, 0.022f, 0.01f), Palette.HairBrown);
         if (role != PersonRole.Terrorist) Hair(head, style, S);
 
         for (int side = 0; side < 2; side++)

@@ -195,6 +195,113 @@ public class ClipTests
         Assert.InRange(Bounds(Need(horse, "LegFL")).min.Y, -0.03f, 0.03f);
     }
 
+    [Theory]
+    [InlineData("Person", "Person")]
+    [InlineData("Robber", "Person")]
+    [InlineData("OldMan", "OldMan")]
+    public void TheStartledThrowTheirHandsUpClearOfTheHead(string model, string set)
+    {
+        using var rt = Runtime.Create();
+        var go = Factories[model]();
+        var flip = ClipSets[set]()[ClipNames.Flip];
+        var head = Need(go, "Hips/Spine/Head");
+        var (skullMin, skullMax) = Bounds(Need(go, "Hips/Spine/Head/Skull"));
+        float halfWidth = (skullMax.X - skullMin.X) / 2, top = skullMax.Y - head.Position.Y;
+        for (int i = 0; i <= 16; i++)
+        {
+            flip.Sample(go.Transform, flip.Length * i / 16f, 1f);
+            foreach (var side in new[] { "L", "R" })
+            {
+                // Each hand and elbow, in the head's own frame: beside the skull, above it, or below the chin.
+                foreach (var part in new[] { $"Hips/Spine/Arm{side}/Lower/Hand", $"Hips/Spine/Arm{side}/Lower" })
+                {
+                    var p = head.InverseTransformPoint(Need(go, part).Position);
+                    bool clear = MathF.Abs(p.X) > halfWidth + 0.03f || p.Y > top + 0.03f || p.Y < 0f || MathF.Abs(p.Z) > 0.2f;
+                    Assert.True(clear, $"{model} flip at {i}/16: {part} is inside the head at {p}");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("Track")]
+    [InlineData("Eating")]
+    public void TheDogsNoseGoesDownAheadOfItsChest(string clip)
+    {
+        using var rt = Runtime.Create();
+        var dog = DogModel.Build();
+        var c = DogClips.Create()[clip];
+        var body = Need(dog, "Body");
+        for (int i = 0; i < 12; i++)
+        {
+            c.Sample(dog.Transform, c.Length * i / 12f, 1f);
+            var chest = Need(dog, "Body/Chest");
+            float front = chest.LocalPosition.Z + chest.LocalScale.Z / 2;
+            // The skull's back, under the neck's turn, stays ahead of the chest's front.
+            var skull = Need(dog, "Body/Neck/Head/Skull");
+            var back = body.InverseTransformPoint(skull.TransformPoint(new Vector3(0, 0, -0.5f)));
+            Assert.True(back.Z > front, $"{clip} at {i}/12: the skull's back is at {back.Z}, the chest's front at {front}");
+        }
+    }
+
+    [Theory]
+    [InlineData("Walk", "LegRL", 15f)]
+    [InlineData("Walk", "LegFL", 15f)]
+    [InlineData("Run", "LegRR", 30f)]
+    public void StridingTheLegsBendAtTheJoints(string clip, string leg, float least)
+    {
+        using var rt = Runtime.Create();
+        var dog = DogModel.Build();
+        var c = DogClips.Create()[clip];
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 24; i++)
+        {
+            c.Sample(dog.Transform, c.Length * i / 24f, 1f);
+            // The bend: the lower segment's turn against the upper one's.
+            var upper = Need(dog, leg + "/Upper").Rotation;
+            var lower = Need(dog, leg + "/Lower").Rotation;
+            float bend = MathEx.Angle(upper, lower);
+            low = MathF.Min(low, bend);
+            high = MathF.Max(high, bend);
+        }
+        Assert.True(high - low >= least, $"{clip}: {leg} bends only {low:0}° to {high:0}°");
+    }
+
+    [Theory]
+    [InlineData("Idel")]
+    [InlineData("Run")]
+    public void TheTailTipTrailsItsRoot(string clip)
+    {
+        using var rt = Runtime.Create();
+        var dog = DogModel.Build();
+        var c = DogClips.Create()[clip];
+        var tip = Need(dog, "Body/Tail/Tip");
+        var turns = new List<Quaternion>();
+        for (int i = 0; i < 24; i++)
+        {
+            c.Sample(dog.Transform, c.Length * i / 24f, 1f);
+            turns.Add(tip.LocalRotation);
+        }
+        float most = turns.Max(q => MathEx.Angle(q, turns[0]));
+        Assert.True(most > 6f, $"{clip}: the tip turns only {most}° against the root");
+    }
+
+    [Fact]
+    public void SittingTheDogRestsOnItsHaunchesAboveTheGround()
+    {
+        using var rt = Runtime.Create();
+        var dog = DogModel.Build();
+        End(dog, DogClips.Create()[ClipNames.DogHowl]);
+        foreach (var part in new[] { "Body/Torso", "Body/Hips", "Body/Belly", "Body/Saddle", "Body/SaddleHips", "Body/Tail/Root" })
+        {
+            var (min, _) = Bounds(Need(dog, part));
+            Assert.True(min.Y > -0.01f, $"sitting, {part} sinks to {min.Y}");
+        }
+        var (rump, _) = Bounds(Need(dog, "Body/Hips"));
+        Assert.True(rump.Y < 0.2f, $"sitting, the rump should come down to the ground, not hover at {rump.Y}");
+        Assert.True(Need(dog, "Body/Neck/Head").Position.Y > Need(dog, "Body/Hips").Position.Y + 0.4f, "sitting, the head is high over the hips");
+    }
+
     [Fact]
     public void JumpLowLeavesTheAttackItsSecond()
     {
