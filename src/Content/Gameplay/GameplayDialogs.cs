@@ -69,6 +69,7 @@ internal static class GameplayDialogs
         var paused = Dialog(root, GameplayNames.DialogPaused, "Paused", out card);
         outer = Outer(card, reveal);
         var resume = DialogButton(outer, GameplayNames.PausedResume, "Resume", ButtonStyle.Positive, -280f, "Esc", "St", [KeyCode.Escape, KeyCode.Return, KeyCode.JoystickButton7]);
+        resume.GetComponent<KeyShortcut>()!.action = GameActions.Pause;
         var pausedRestart = DialogButton(outer, GameplayNames.PausedRestart, "Restart", ButtonStyle.Secondary, 0f, "R", "X", [KeyCode.R, KeyCode.JoystickButton2]);
         var pausedMenu = DialogButton(outer, GameplayNames.PausedMenu, "Menu", ButtonStyle.Quiet, 280f, "M", "B", [KeyCode.M, KeyCode.JoystickButton1]);
         // Enter and A go back to the game, not to the video above the buttons.

@@ -45,13 +45,13 @@ internal static class GameplayHud
         var energy = EnergyBar(dogPanel.Transform);
         var pause = UiBuilder.Button(dogPanel.Transform, GameplayNames.PauseButton, "Pause", ButtonStyle.Quiet,
             UiBuilder.TopRight, new Vector2(-24f, -20f), new Vector2(210f, 64f), null, 24);
-        UiBuilder.Hint(pause, "Esc", "St", [KeyCode.Escape, KeyCode.JoystickButton7]);
+        UiBuilder.Hint(pause, "Esc", "St", [], GameActions.Pause);
         pause.Navigable = false;
 
         var actions = UiBuilder.Group(dogPanel.Transform, GameplayNames.DogActions);
-        var jump = Action(actions.Transform, GameplayNames.JumpButton, "Jump", ButtonStyle.Primary, new Vector2(-30f, 40f), "Space", "A", KeyCode.Space, KeyCode.JoystickButton0);
-        var attack = Action(actions.Transform, GameplayNames.AttackButton, "Attack", ButtonStyle.Secondary, new Vector2(-30f, 140f), "F", "X", KeyCode.F, KeyCode.JoystickButton2);
-        var sniff = Action(actions.Transform, GameplayNames.SniffButton, "Sniff", ButtonStyle.Positive, new Vector2(-30f, 240f), "G", "Y", KeyCode.G, KeyCode.JoystickButton3);
+        var jump = Action(actions.Transform, GameplayNames.JumpButton, "Jump", ButtonStyle.Primary, new Vector2(-30f, 40f), "Space", "A", GameActions.Jump);
+        var attack = Action(actions.Transform, GameplayNames.AttackButton, "Attack", ButtonStyle.Secondary, new Vector2(-30f, 140f), "F", "X", GameActions.Attack);
+        var sniff = Action(actions.Transform, GameplayNames.SniffButton, "Sniff", ButtonStyle.Positive, new Vector2(-30f, 240f), "G", "Y", GameActions.Sniff);
         // The dog offers these only when it reaches its quarry.
         attack.GameObject.SetActive(false);
         sniff.GameObject.SetActive(false);
@@ -59,11 +59,12 @@ internal static class GameplayHud
         var carPanel = UiBuilder.Group(root, GameplayNames.CarPanel);
         carPanel.SetActive(false);
         var controls = carPanel.AddComponent<CarControls>();
+        controls.HandBrakeAction = GameActions.Jump;
         var vehicleSwitch = carPanel.AddComponent<ActiveVehicleControls>();
         vehicleSwitch.controls = controls;
         var carPause = UiBuilder.Button(carPanel.Transform, GameplayNames.CarPauseButton, "Pause", ButtonStyle.Quiet,
             UiBuilder.TopRight, new Vector2(-24f, -20f), new Vector2(210f, 64f), null, 24);
-        UiBuilder.Hint(carPause, "Esc", "St", [KeyCode.Escape, KeyCode.JoystickButton7]);
+        UiBuilder.Hint(carPause, "Esc", "St", [], GameActions.Pause);
         carPause.Navigable = false;
         UiBuilder.Label(carPanel.Transform, "DriveHint", "W A S D to drive, Space to brake", 20, UiPalette.Cream,
             UiBuilder.Bottom, new Vector2(0f, 20f), new Vector2(520f, 30f));
@@ -72,11 +73,14 @@ internal static class GameplayHud
         race.SetActive(false);
         var run = UiBuilder.Button(race.Transform, GameplayNames.RunButton, "RUN", ButtonStyle.Primary,
             UiBuilder.BottomRight, new Vector2(-40f, 40f), new Vector2(360f, 130f), UiIcon.Paw, 40);
-        UiBuilder.Hint(run, "Space", "A", []);
+        // The hint only: the touch button below reads the key.
+        var runHint = UiBuilder.Hint(run, "Space", "A", [], GameActions.Jump);
+        runHint.action = "";
         run.Navigable = false;
         var touch = run.GameObject.AddComponent<TouchButton>();
         touch.ButtonName = "Run";
         touch.BoundKey = KeyCode.Space;
+        touch.BindingName = GameActions.Jump;
         var relay = race.AddComponent<RunButtonRelay>();
         relay.buttonName = "Run";
         UiBuilder.Label(race.Transform, "RunHint", "Hold RUN to sprint past your rival", 24, UiPalette.Cream,
@@ -98,10 +102,10 @@ internal static class GameplayHud
         };
     }
 
-    private static Button Action(Transform parent, string name, string caption, ButtonStyle style, Vector2 position, string key, string pad, params KeyCode[] keys)
+    private static Button Action(Transform parent, string name, string caption, ButtonStyle style, Vector2 position, string key, string pad, string action)
     {
         var button = UiBuilder.Button(parent, name, caption, style, UiBuilder.BottomRight, position, ActionSize, null, 30);
-        UiBuilder.Hint(button, key, pad, keys);
+        UiBuilder.Hint(button, key, pad, [], action);
         // In play the keys press it; the focus frame belongs to menus and dialogs.
         button.Navigable = false;
         return button;

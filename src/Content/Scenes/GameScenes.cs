@@ -16,6 +16,7 @@ public static class GameScenes
     /// </summary>
     public static void Register(SceneRegistry scenes)
     {
+        GameActions.Define(Runtime.Current.Bindings);
         scenes.Register(SceneNames.Startup, StartupScene.Build);
         scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         scenes.Register(SceneNames.MissionSelection, MissionSelectionScene.Build);

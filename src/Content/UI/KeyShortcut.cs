@@ -11,6 +11,8 @@ namespace Barkhaven.Content;
 public sealed class KeyShortcut : Behaviour
 {
     public KeyCode[] keys = [];
+    /// <summary>An action whose bound key and gamepad button also press it (<see cref="GameActions"/>).</summary>
+    public string action = "";
     public Button? button;
 
     private int shownAtFrame = -1;
@@ -25,19 +27,23 @@ public sealed class KeyShortcut : Behaviour
     protected override void LateUpdate()
     {
         if (button == null) return;
-        if (keys.Length > 0)
+        var bindings = Runtime.Current.Bindings;
+        KeyCode boundKey = KeyCode.None, boundPad = KeyCode.None;
+        if (action.Length > 0 && bindings.IsDefined(action))
         {
-            bool held = false;
+            boundKey = bindings.Key(action);
+            boundPad = bindings.Pad(action);
+        }
+        if (keys.Length > 0 || boundKey != KeyCode.None)
+        {
+            bool held = Input.GetKey(boundKey) || Input.GetKey(boundPad);
             foreach (var key in keys) held |= Input.GetKey(key);
             button.HeldByKey = held;
         }
         if (Time.FrameCount <= shownAtFrame) return;
-        foreach (var key in keys)
-        {
-            if (!Input.GetKeyDown(key)) continue;
-            // A button under a panel is out of the player's reach, and so are its keys.
-            if (Runtime.Current.UI.IsReachable(button)) button.Press();
-            return;
-        }
+        bool down = Input.GetKeyDown(boundKey) || Input.GetKeyDown(boundPad);
+        foreach (var key in keys) down |= Input.GetKeyDown(key);
+        // A button under a panel is out of the player's reach, and so are its keys.
+        if (down && Runtime.Current.UI.IsReachable(button)) button.Press();
     }
 }

@@ -11,6 +11,13 @@ public static class OptionsPanel
 {
     public const string PanelName = "OptionsPanel";
     public const string BackButtonName = "OptionsBack";
+    public const string ControlsButtonName = "OptionsControls";
+    public const string ControlsPanelName = "ControlsPanel";
+    public const string ControlsResetName = "ControlsReset";
+    public const string ControlsBackName = "ControlsBack";
+
+    /// <summary>The object name of an action's row on the controls page.</summary>
+    public static string ControlRowName(string action) => "Control" + action;
 
     /// <summary>The object name of an option's row.</summary>
     public static string RowName(OptionsMenu.Row row) => "Option" + row;
@@ -38,6 +45,8 @@ public static class OptionsPanel
             buttons[i] = b;
             captions[i] = b.Transform.Find(UiBuilder.CaptionName)?.GameObject.GetComponent<Text>();
         }
+        var controlsButton = UiBuilder.Button(card.Transform, ControlsButtonName, "Controls...", ButtonStyle.Secondary,
+            UiBuilder.Center, new Vector2(215f, 150f - 4 * 72f), RowSize, null, 24);
         var back = UiBuilder.Button(card.Transform, BackButtonName, "Back", ButtonStyle.Primary,
             UiBuilder.Bottom, new Vector2(0f, 30f), new Vector2(300f, 72f), UiIcon.Back);
         UiBuilder.Hint(back, "Esc", "B", []);
@@ -47,6 +56,44 @@ public static class OptionsPanel
         menu.rows = buttons;
         menu.captions = captions;
         menu.back = back;
+        // The controls page opens over the options, in the same canvas.
+        controlsButton.OnClick.AddListener(BuildControls(canvas).Open);
+        panel.SetActive(false);
+        return menu;
+    }
+
+    private static ControlsMenu BuildControls(Transform canvas)
+    {
+        var panel = UiBuilder.Group(canvas, ControlsPanelName);
+        UiBuilder.Shade(panel.Transform);
+        var card = UiBuilder.Panel(panel.Transform, "Card", UiBuilder.Center, UiBuilder.DialogCentre, CardSize, UiPalette.Paper);
+        UiBuilder.Label(card.Transform, "Title", "Controls", UiBuilder.HeadingSize, UiPalette.Terracotta,
+            UiBuilder.Top, new Vector2(0f, -22f), new Vector2(600f, 60f), bold: true);
+        var actions = Runtime.Current.Bindings.Actions.ToArray();
+        var rows = new Button?[actions.Length];
+        var captions = new Text?[actions.Length];
+        for (int i = 0; i < actions.Length; i++)
+        {
+            var b = UiBuilder.Button(card.Transform, ControlRowName(actions[i]), "", ButtonStyle.Soft,
+                UiBuilder.Center, new Vector2(0f, 150f - i * 72f), new Vector2(640f, 60f), null, 24);
+            rows[i] = b;
+            captions[i] = b.Transform.Find(UiBuilder.CaptionName)?.GameObject.GetComponent<Text>();
+        }
+        var help = UiBuilder.Label(card.Transform, "Help", "", 20, UiPalette.InkSoft, UiBuilder.Bottom, new Vector2(0f, 112f), new Vector2(760f, 30f));
+        var reset = UiBuilder.Button(card.Transform, ControlsResetName, "Reset to defaults", ButtonStyle.Secondary,
+            UiBuilder.Bottom, new Vector2(-170f, 30f), new Vector2(320f, 72f), null, 24);
+        var back = UiBuilder.Button(card.Transform, ControlsBackName, "Back", ButtonStyle.Primary,
+            UiBuilder.Bottom, new Vector2(170f, 30f), new Vector2(300f, 72f), UiIcon.Back);
+        UiBuilder.Hint(back, "Esc", "B", []);
+        back.IsCancel = true;
+
+        var menu = panel.AddComponent<ControlsMenu>();
+        menu.actions = actions;
+        menu.rows = rows;
+        menu.captions = captions;
+        menu.reset = reset;
+        menu.back = back;
+        menu.help = help;
         panel.SetActive(false);
         return menu;
     }

@@ -185,7 +185,7 @@ public static class UiBuilder
     /// Shows which key and gamepad button press <paramref name="button"/> (a badge at its right end) and
     /// makes them press it. Pass no keys to show the hint only (when a behaviour already reads the key).
     /// </summary>
-    public static KeyShortcut Hint(Button button, string keyLabel, string padLabel, KeyCode[] keys)
+    public static KeyShortcut Hint(Button button, string keyLabel, string padLabel, KeyCode[] keys, string action = "")
     {
         var rect = button.GetComponent<UiRect>()!;
         float h = MathF.Min(rect.SizeDelta.Y - 20f, 34f);
@@ -197,16 +197,19 @@ public static class UiBuilder
         cap.Color = UiPalette.Ink.WithAlpha(0.45f);
         cap.RaycastTarget = false;
         cap.Rect!.Place(Left, Vector2.Zero, new Vector2(keyWidth, h));
-        Label(cap.Transform, "Label", keyLabel, 17, UiPalette.Cream, bold: true);
+        var keyText = Label(cap.Transform, "Label", keyLabel, 17, UiPalette.Cream, bold: true);
         var pad = Child(badge.Transform, "Pad").AddComponent<Image>();
         pad.Sprite = UiTextures.Circle;
         pad.Color = UiPalette.Gold;
         pad.RaycastTarget = false;
         pad.Rect!.Place(Right, Vector2.Zero, new Vector2(h, h));
-        Label(pad.Transform, "Label", padLabel, 18, UiPalette.Ink, bold: true);
+        var padText = Label(pad.Transform, "Label", padLabel, 18, UiPalette.Ink, bold: true);
         var prompt = badge.AddComponent<DevicePrompt>();
         prompt.key = cap.GameObject;
         prompt.pad = pad.GameObject;
+        prompt.action = action;
+        prompt.keyText = keyText;
+        prompt.padText = padText;
 
         // The caption gives the badge its room.
         var caption = button.Transform.Find(CaptionName)?.GameObject.GetComponent<UiRect>();
@@ -217,6 +220,7 @@ public static class UiBuilder
         }
         var shortcut = button.GameObject.AddComponent<KeyShortcut>();
         shortcut.keys = keys;
+        shortcut.action = action;
         shortcut.button = button;
         return shortcut;
     }

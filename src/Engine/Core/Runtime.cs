@@ -59,6 +59,7 @@ public sealed class Runtime : IDisposable
         Audio = new AudioSystem(this);
         UI = new UiSystem(this);
         UserOptions = new UserOptions(this);
+        Bindings = new InputBindings(this);
     }
 
     public RuntimeOptions Options { get; }
@@ -75,6 +76,7 @@ public sealed class Runtime : IDisposable
     public AudioSystem Audio { get; }
     public UiSystem UI { get; }
     public UserOptions UserOptions { get; }
+    public InputBindings Bindings { get; }
 
     internal ObjectRegistry Objects { get; }
     internal LifecycleManager Lifecycle { get; }

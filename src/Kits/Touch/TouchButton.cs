@@ -13,6 +13,9 @@ public class TouchButton : Behaviour
     public string ButtonName = "";
     public KeyCode BoundKey = KeyCode.None;
 
+    /// <summary>When set, the key and gamepad button bound to this action press it instead of <see cref="BoundKey"/>.</summary>
+    public string BindingName = "";
+
     private Button? button;
     private bool keyHeld;
     private bool screenHeld;
@@ -41,15 +44,23 @@ public class TouchButton : Behaviour
             if (held && !screenHeld) TouchKit.Instance.RaiseButtonDown(ButtonName);
             screenHeld = held;
         }
-        if (BoundKey == KeyCode.None || button is { IsInteractive: false }) return;
+        KeyCode key = BoundKey, pad = KeyCode.None;
+        var bindings = Runtime.Current.Bindings;
+        if (BindingName.Length > 0 && bindings.IsDefined(BindingName))
+        {
+            key = bindings.Key(BindingName);
+            pad = bindings.Pad(BindingName);
+        }
+        if (key == KeyCode.None || button is { IsInteractive: false }) return;
         var input = Runtime.Current.Input;
-        if (button != null) button.HeldByKey = input.GetKey(BoundKey);
-        if (input.GetKeyDown(BoundKey) && !keyHeld)
+        if (button != null) button.HeldByKey = input.GetKey(key) || input.GetKey(pad);
+        if ((input.GetKeyDown(key) || input.GetKeyDown(pad)) && !keyHeld)
         {
             keyHeld = true;
             TouchKit.Instance.RaiseButtonDown(ButtonName);
         }
-        if (input.GetKeyUp(BoundKey) && keyHeld)
+        // A tap lets go in the frame it went down; the other binding may still hold it.
+        if ((input.GetKeyUp(key) || input.GetKeyUp(pad)) && keyHeld && !input.GetKey(key) && !input.GetKey(pad))
         {
             keyHeld = false;
             TouchKit.Instance.RaiseButtonUp(ButtonName);

@@ -23,6 +23,9 @@ public class CarControls : Behaviour
 
     public KeyCode HandBrakeKey = KeyCode.Space;
 
+    /// <summary>When set, the hand brake follows this action's binding instead of <see cref="HandBrakeKey"/>.</summary>
+    public string HandBrakeAction = "";
+
     private static readonly Color PedalColour = new(0.1f, 0.1f, 0.1f, 0.55f);
     private static readonly Color GasColour = new(0.15f, 0.55f, 0.2f, 0.75f);
     private static readonly Color BrakeColour = new(0.7f, 0.15f, 0.15f, 0.75f);
@@ -74,7 +77,11 @@ public class CarControls : Behaviour
         Light(RightButton, horizontal > 0f);
 
         car.Throttle = gas - back;
-        car.Brake = input.GetKey(HandBrakeKey) ? 1f : 0f;
+        var bindings = Runtime.Current.Bindings;
+        bool handBrake = HandBrakeAction.Length > 0 && bindings.IsDefined(HandBrakeAction)
+            ? input.GetKey(bindings.Key(HandBrakeAction)) || input.GetKey(bindings.Pad(HandBrakeAction))
+            : input.GetKey(HandBrakeKey);
+        car.Brake = handBrake ? 1f : 0f;
         float rate = SteerRate > 0f ? SteerRate * Time.DeltaTime : 2f;
         car.Steer = MathEx.MoveTowards(car.Steer, wantSteer, rate);
     }

@@ -76,3 +76,78 @@ public class OptionsTests
         Directory.Delete(dir, recursive: true);
     }
 }
+
+[Collection(ScenesCollection.Name)]
+public class ControlsTests
+{
+    private static void Click(SceneFixture run, string name)
+    {
+        Assert.True(run.Rt.UI.Click(name), name);
+        run.Frames(1);
+    }
+
+    private static void Bind(SceneFixture run, string action, KeyCode key)
+    {
+        Click(run, OptionsPanel.ControlRowName(action));
+        run.Rt.Input.Tap(key);
+        run.Frames(2);
+    }
+
+    [Fact]
+    public void A_rebound_key_swaps_with_the_action_that_held_it_is_kept_and_reset_brings_the_defaults_back()
+    {
+        using var run = new SceneFixture();
+        run.Load(SceneNames.MainMenu);
+        run.Frames(3);
+        Click(run, MainMenuScene.OptionsButtonName);
+        Click(run, OptionsPanel.ControlsButtonName);
+        var page = run.Named(OptionsPanel.ControlsPanelName);
+        Assert.True(page.ActiveSelf);
+        var b = run.Rt.Bindings;
+
+        Bind(run, GameActions.Jump, KeyCode.K);
+        Assert.Equal(KeyCode.K, b.Key(GameActions.Jump));
+        Bind(run, GameActions.Attack, KeyCode.K); // K was Jump's: Jump takes Attack's F
+        Assert.Equal((KeyCode.K, KeyCode.F), (b.Key(GameActions.Attack), b.Key(GameActions.Jump)));
+        Bind(run, GameActions.Sniff, KeyCode.JoystickButton4); // a gamepad button binds the pad, the key stays
+        Assert.Equal((KeyCode.G, KeyCode.JoystickButton4), (b.Key(GameActions.Sniff), b.Pad(GameActions.Sniff)));
+
+        // Escape while waiting keeps the old key, and does not close the page.
+        Click(run, OptionsPanel.ControlRowName(GameActions.Pause));
+        run.Rt.Input.Tap(KeyCode.Escape);
+        run.Frames(2);
+        Assert.Equal(KeyCode.Escape, b.Key(GameActions.Pause));
+        Assert.True(page.ActiveSelf);
+        Assert.Contains("Attack: K  /  X", run.Named(OptionsPanel.ControlRowName(GameActions.Attack)).GetComponentInChildren<Text>()!.Value);
+
+        run.Rt.Settings.Flush();
+        var kept = Directory.CreateTempSubdirectory("barkhaven-controls-").FullName;
+        File.Copy(Path.Combine(run.Rt.Options.ConfigDir!, "settings.json"), Path.Combine(kept, "settings.json"));
+
+        Click(run, OptionsPanel.ControlsResetName);
+        Assert.Equal((KeyCode.Space, KeyCode.F, KeyCode.JoystickButton3), (b.Key(GameActions.Jump), b.Key(GameActions.Attack), b.Pad(GameActions.Sniff)));
+
+        // The next run has the bindings the player left.
+        using var next = Runtime.Create(new RuntimeOptions { ConfigDir = kept });
+        GameActions.Define(next.Bindings);
+        Assert.Equal(KeyCode.K, next.Bindings.Key(GameActions.Attack));
+        Assert.Equal(KeyCode.JoystickButton4, next.Bindings.Pad(GameActions.Sniff));
+    }
+
+    [Fact]
+    public void The_rebound_pause_key_pauses_a_mission()
+    {
+        using var run = new SceneFixture();
+        run.Rt.Bindings.Rebind(GameActions.Pause, KeyCode.P);
+        run.Load(SceneNames.GamePlay);
+        run.RunUntil(() => GameObject.Find(GameplayNames.ConfirmButton)?.GetComponent<Button>() is { IsInteractive: true }, 20f);
+        Click(run, GameplayNames.ConfirmButton);
+        run.Frames(10);
+        run.Rt.Input.Tap(KeyCode.Escape); // no longer the pause key
+        run.Frames(3);
+        Assert.False(run.Named(GameplayNames.DialogPaused).ActiveSelf);
+        run.Rt.Input.Tap(KeyCode.P);
+        run.Frames(3);
+        Assert.True(run.Named(GameplayNames.DialogPaused).ActiveSelf);
+    }
+}
