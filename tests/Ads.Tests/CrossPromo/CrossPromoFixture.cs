@@ -7,7 +7,8 @@ namespace Barkhaven.Ads.Tests.CrossPromo;
 
 /// <summary>
 /// A cross-promotion panel in a loading scene ("Loading", then "MainMenu"), fed by a local publisher
-/// server. The data folder outlives <see cref="Restart"/>, like the picture cache between two runs.
+/// server, or by an in-memory web where the test is not about the wire. The data folder outlives
+/// <see cref="Restart"/>, like the picture cache between two runs.
 /// </summary>
 internal sealed class CrossPromoFixture : IDisposable
 {
@@ -15,16 +16,23 @@ internal sealed class CrossPromoFixture : IDisposable
 
     private readonly string root;
 
-    public CrossPromoFixture()
+    public CrossPromoFixture(bool inMemory = false)
     {
         root = Path.Combine(Path.GetTempPath(), "bh-crosspromo-" + Guid.NewGuid().ToString("N"));
         ServerDir = Directory.CreateDirectory(Path.Combine(root, "server")).FullName;
         Directory.CreateDirectory(Path.Combine(ServerDir, "cp_ads"));
         Directory.CreateDirectory(Path.Combine(ServerDir, "pics"));
         DataDir = Path.Combine(root, "data");
-        Server = new PublisherServer(ServerDir);
-        Server.Logged += line => { if (line.StartsWith("GET ")) Requests.Enqueue(line); };
-        Server.Start();
+        if (inMemory)
+        {
+            Web = new FolderTransport(ServerDir);
+        }
+        else
+        {
+            Server = new PublisherServer(ServerDir);
+            Server.Logged += line => { if (line.StartsWith("GET ")) requests.Enqueue(line); };
+            Server.Start();
+        }
         Restart();
     }
 
@@ -32,9 +40,25 @@ internal sealed class CrossPromoFixture : IDisposable
 
     public string DataDir { get; }
 
-    public PublisherServer Server { get; }
+    /// <summary>The local server; null with the in-memory web.</summary>
+    public PublisherServer? Server { get; }
 
-    public ConcurrentQueue<string> Requests { get; } = new();
+    /// <summary>The in-memory web; null with the local server.</summary>
+    public FolderTransport? Web { get; }
+
+    private readonly ConcurrentQueue<string> requests = new();
+
+    /// <summary>"GET /path ..." lines, one a request.</summary>
+    public ConcurrentQueue<string> Requests => Web?.Requests ?? requests;
+
+    /// <summary>Paths starting with <paramref name="prefix"/> answer 404.</summary>
+    public void NotFound(string prefix)
+    {
+        if (Web != null) Web.SetFailure(FolderTransport.Failure.NotFound, prefix);
+        else Server!.SetFailure(FailureMode.NotFound, prefix);
+    }
+
+    private string Url(string path) => Web != null ? FolderTransport.Url(path) : Server!.Url(path);
 
     public Runtime Rt { get; private set; } = null!;
 
@@ -55,7 +79,7 @@ internal sealed class CrossPromoFixture : IDisposable
     {
         Rt?.Dispose();
         AdStatics.ResetForNewRun();
-        Rt = Runtime.Create(new RuntimeOptions { DataDir = DataDir, Reachability = NetworkReachability.ReachableViaLocalAreaNetwork });
+        Rt = Runtime.Create(new RuntimeOptions { DataDir = DataDir, Reachability = NetworkReachability.ReachableViaLocalAreaNetwork, WebTransport = Web });
         Rt.Scenes.Register("Loading", BuildLoadingScene);
         Rt.Scenes.Register("MainMenu", () => { });
     }
@@ -91,7 +115,7 @@ internal sealed class CrossPromoFixture : IDisposable
         Panel.sceneName = "MainMenu";
         Panel.maxDelay = 10f;
         Panel.speed = 1f;
-        Panel.url = Server.Url(DocumentPath + "?dl=1");
+        Panel.url = Url(DocumentPath + "?dl=1");
     }
 
     private static void Strip(GameObject owner, string name, out Transform parent, out Button prefab, out Scrollbar bar, out GameObject panel)
@@ -124,7 +148,7 @@ internal sealed class CrossPromoFixture : IDisposable
     public string ServePicture(string file, Color color)
     {
         File.WriteAllBytes(Path.Combine(ServerDir, "pics", file), Png(color));
-        return Server.Url("pics/" + file);
+        return Url("pics/" + file);
     }
 
     public static byte[] Png(Color color)
@@ -149,7 +173,8 @@ internal sealed class CrossPromoFixture : IDisposable
     public void Dispose()
     {
         Rt.Dispose();
-        Server.Dispose();
+        Server?.Dispose();
+        Web?.Dispose();
         AdStatics.ResetForNewRun();
         try { Directory.Delete(root, recursive: true); }
         catch (IOException) { }

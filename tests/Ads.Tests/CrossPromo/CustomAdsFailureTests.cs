@@ -35,7 +35,7 @@ public class CustomAdsFailureTests : IDisposable
     public void A_document_that_cannot_be_fetched_is_logged_and_only_the_bar_goes_on(FailureMode mode, string reason)
     {
         ServeOneOfEach();
-        fx.Server.SetFailure(mode, "/cp_ads/");
+        fx.Server!.SetFailure(mode, "/cp_ads/");
         var panel = fx.Open();
         Assert.True(fx.RunUntil(() => panel.initialized));
         Assert.Contains(fx.Log, l => l.StartsWith("ERROR: ") && l.Contains(reason));
@@ -98,7 +98,7 @@ public class CustomAdsFailureTests : IDisposable
         string red = fx.ServePicture("red.png", Color.Red);
         string bad = fx.ServePicture("bad.png", Color.Blue);
         if (mode == FailureMode.None) File.WriteAllBytes(Path.Combine(fx.ServerDir, "pics", "bad.png"), "<html>gone</html>"u8.ToArray());
-        else fx.Server.SetFailure(mode, "/pics/bad.png");
+        else fx.Server!.SetFailure(mode, "/pics/bad.png");
         fx.ServeDocument(CrossPromoFixture.Document(true,
             [CrossPromoFixture.Entry(red, "red.jpg", "https://play.example/r"), CrossPromoFixture.Entry(bad, "bad.jpg", "https://play.example/b"),
              CrossPromoFixture.Entry(red, "red2.jpg", "https://play.example/r2")],

@@ -1,11 +1,10 @@
 using Barkhaven.Engine;
-using Barkhaven.Tools;
 
 namespace Barkhaven.Ads.Tests.CrossPromo;
 
 public class CustomAdsTests : IDisposable
 {
-    private readonly CrossPromoFixture fx = new();
+    private readonly CrossPromoFixture fx = new(inMemory: true);
 
     public void Dispose() => fx.Dispose();
 
@@ -76,7 +75,7 @@ public class CustomAdsTests : IDisposable
         Assert.True(fx.RunUntil(() => fx.Panel.initialized));
 
         fx.Restart();
-        fx.Server.SetFailure(FailureMode.NotFound, "/pics/");
+        fx.NotFound("/pics/");
         fx.Requests.Clear();
         var panel = fx.Open();
         Assert.True(fx.RunUntil(() => panel.initialized));
@@ -174,7 +173,7 @@ public class CustomAdsTests : IDisposable
     [InlineData(0f)]
     public void An_initialized_strip_scrolls_on_unscaled_time_and_jumps_back_once_past_0_99(float timeScale)
     {
-        fx.Server.SetFailure(FailureMode.NotFound, "/cp_ads/");
+        fx.NotFound("/cp_ads/");
         var panel = fx.Open();
         var bar = panel.iconParameters.horizontalScrollbarIconAds!;
         var other = panel.interstitialParameters.horizontalScrollbarInterstitialAds!;

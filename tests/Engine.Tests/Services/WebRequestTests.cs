@@ -295,11 +295,13 @@ public class WebRequestTests
     {
         var picture = new Texture2D(3, 2);
         for (int i = 0; i < picture.Pixels.Length; i++) picture.Pixels[i] = (byte)(i * 10);
-        var png = picture.EncodeToPNG();
-        using var server = new LocalHttpServer((_, s, _) => LocalHttpServer.Respond(s, 200, png));
-        using var rt = Runtime.Create();
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("moreadicons"));
+        File.WriteAllBytes(Path.Combine(dir.Path, "moreadicons", "com.example.game.1.png"), picture.EncodeToPNG());
+        using var web = new FolderTransport(dir.Path);
+        using var rt = Runtime.Create(new RuntimeOptions { WebTransport = web });
 
-        var request = WebRequest.GetTexture(server.Url("/moreadicons/com.example.game.1.png"));
+        var request = WebRequest.GetTexture(FolderTransport.Url("/moreadicons/com.example.game.1.png"));
         Pump.UntilDone(rt, request);
 
         Assert.Null(request.Error);
@@ -312,9 +314,11 @@ public class WebRequestTests
     [Fact]
     public void A_picture_request_for_garbage_is_an_error_without_a_texture()
     {
-        using var server = new LocalHttpServer((_, s, _) => LocalHttpServer.Respond(s, 200, "<html>site-info</html>"));
-        using var rt = Runtime.Create();
-        var request = WebRequest.GetTexture(server.Url("/icon.png"));
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("icon.png"), "<html>site-info</html>");
+        using var web = new FolderTransport(dir.Path);
+        using var rt = Runtime.Create(new RuntimeOptions { WebTransport = web });
+        var request = WebRequest.GetTexture(FolderTransport.Url("/icon.png"));
         Pump.UntilDone(rt, request);
         Assert.StartsWith("Broken picture", request.Error);
         Assert.Null(request.Texture);
