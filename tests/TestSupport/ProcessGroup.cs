@@ -9,6 +9,7 @@ namespace Barkhaven.TestSupport;
 /// </summary>
 public static class ProcessGroup
 {
+    public const int SigInt = 2;
     public const int SigTerm = 15;
     public const int SigKill = 9;
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Barkhaven.EndToEnd.Tests.Window;
 
 namespace Barkhaven.EndToEnd.Tests.Hosting;
@@ -12,15 +11,7 @@ public class SignalTests
     public void A_signal_during_a_mission_ends_the_run_with_exit_0_and_the_outcome_stopped(string signal)
     {
         var dir = GameProcess.NewDataDir();
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { GameProcess.GameDll, "--headless", "--offline", "--mission", "0", "--data-dir", dir }) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
+        using var p = ProcessGroup.Start(ProcessGroup.Info("dotnet", GameProcess.GameArgs(dir, ["--headless", "--offline", "--mission", "0"])));
         p.StandardInput.Close();
         var lines = new List<string>();
         var started = new ManualResetEventSlim();
@@ -38,7 +29,7 @@ public class SignalTests
         {
             // The game's own start line says the run (and its signal handlers) is up; the mission itself has no end.
             Assert.True(started.Wait(TimeSpan.FromSeconds(90)), "no start line");
-            using (var kill = Process.Start("kill", ["-" + signal, p.Id.ToString()])) kill.WaitForExit();
+            ProcessGroup.Signal(p, signal == "TERM" ? ProcessGroup.SigTerm : ProcessGroup.SigInt);
             Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not stop");
             p.WaitForExit();
             string[] output;
@@ -49,7 +40,7 @@ public class SignalTests
         }
         finally
         {
-            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            ProcessGroup.Kill(p);
             Directory.Delete(dir, recursive: true);
         }
     }
