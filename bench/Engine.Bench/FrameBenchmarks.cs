@@ -12,11 +12,11 @@ public class FrameBenchmarks
     private Runtime rt = null!;
 
     [Params(1_000, 10_000)]
-    public int Behaviours;
+    public int Behaviours { get; set; }
 
     public sealed class Ticker : Behaviour
     {
-        public float Total;
+        public float Total { get; set; }
         protected override void Update() => Total += Time.DeltaTime;
     }
 

@@ -22,7 +22,7 @@ public class PhysicsBenchmarks
     private Vector3[] velocities = null!;
 
     [Params(1_000, 10_000)]
-    public int Count;
+    public int Count { get; set; }
 
     private void Buildings(int count, System.Random random) => Buildings(count, random, City);
 

@@ -13,7 +13,7 @@ public class ActorBenchmarks
     private Runtime rt = null!;
 
     [Params(1, 2, 5, 10)]
-    public int Scale;
+    public int Scale { get; set; }
 
     [GlobalSetup]
     public void Setup()

@@ -164,7 +164,7 @@ public sealed unsafe class BaselineScene : IDisposable
         Triangles += (long)triangles * instances;
     }
 
-    private Matrix4x4 ShadowBox(Vector3 forward, float aspect, out float texelWorld)
+    private static Matrix4x4 ShadowBox(Vector3 forward, float aspect, out float texelWorld)
     {
         // The game's fit (ShadowFit): a sphere around the view up to 70 units, seen along the sunlight.
         const float near = 0.3f, far = 70f, reach = 120f;
