@@ -16,7 +16,7 @@ public sealed class OptionsMenu : Behaviour
     public Text?[] captions = [];
     public Button? back;
 
-    public enum Row { Master, Music, Effects, Shadows, Background, FullScreen, Window, FpsCap, Vsync }
+    public enum Row { Master, Music, Effects, Shadows, Background, FullScreen, Window, FpsCap, Vsync, Antialiasing }
 
     private static UserOptions O => Runtime.Current.UserOptions;
 
@@ -53,6 +53,7 @@ public sealed class OptionsMenu : Behaviour
             case Row.Window: o.WindowSize = Next(UserOptions.WindowSizes, o.WindowSize); break;
             case Row.FpsCap: o.FpsCap = Next(UserOptions.FpsCaps, o.FpsCap); break;
             case Row.Vsync: o.Vsync = !o.Vsync; break;
+            case Row.Antialiasing: o.Antialiasing = !o.Antialiasing; break;
         }
         Debug.Log($"Options: {Caption(row)}");
     }
@@ -72,6 +73,7 @@ public sealed class OptionsMenu : Behaviour
             Row.Window => $"Window: {o.WindowSize.Width} x {o.WindowSize.Height}",
             Row.FpsCap => $"Frame cap: {(o.FpsCap > 0 ? o.FpsCap.ToString(CultureInfo.InvariantCulture) : "off")}",
             Row.Vsync => $"Vertical sync: {OnOff(o.Vsync)}",
+            Row.Antialiasing => $"Smooth edges: {OnOff(o.Antialiasing)}{(o.Antialiasing == o.AntialiasingAtStart ? "" : " (next start)")}",
             _ => "",
         };
     }

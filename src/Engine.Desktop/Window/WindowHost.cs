@@ -169,6 +169,8 @@ public sealed class WindowHost : FrameHost
         RaylibLog.Install(rt.Log.Write);
         var flags = ConfigFlags.ResizableWindow;
         if (fps > 0 && vsync) flags |= ConfigFlags.VSyncHint;
+        bool msaa = rt.UserOptions.Antialiasing;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(size.Width, size.Height, Identity.Title);
         if (!Raylib.IsWindowReady())
@@ -183,7 +185,7 @@ public sealed class WindowHost : FrameHost
         Raylib.SetTargetFPS(0);
         nextFrame = Stopwatch.GetTimestamp();
         feeder.UseWindowEvents(rt.Log.Write);
-        rt.Log.Write($"Window host: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, frame cap {(fps > 0 ? fps + " fps" : "off")}");
+        rt.Log.Write($"Window host: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, frame cap {(fps > 0 ? fps + " fps" : "off")}, anti-aliasing {(msaa ? "4x" : "off")}");
         return true;
     }
 

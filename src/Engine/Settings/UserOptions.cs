@@ -5,7 +5,8 @@ namespace Barkhaven.Engine;
 /// <summary>
 /// The player's options, kept in the settings store under their own keys so they hold after a
 /// restart: master, music and effects volume, full screen, window size, frame cap and vertical sync,
-/// shadows, and whether the game pauses while its window is in the background. Volumes take effect at
+/// shadows, anti-aliasing (from the next start: the window is made with it), and whether the game
+/// pauses while its window is in the background. Volumes take effect at
 /// once; the window host applies the display options whenever <see cref="Version"/> moves on.
 /// </summary>
 public sealed class UserOptions
@@ -19,6 +20,7 @@ public sealed class UserOptions
     public const string VsyncKey = "OptionVsync";
     public const string ShadowsKey = "OptionShadows";
     public const string PauseInBackgroundKey = "OptionPauseInBackground";
+    public const string AntialiasingKey = "OptionAntialiasing";
 
     public const int DefaultFpsCap = 60;
 
@@ -33,6 +35,7 @@ public sealed class UserOptions
     internal UserOptions(Runtime runtime)
     {
         this.runtime = runtime;
+        AntialiasingAtStart = Antialiasing;
         ApplyAudio();
     }
 
@@ -68,6 +71,12 @@ public sealed class UserOptions
     public bool Shadows { get => S.GetInt(ShadowsKey, 1) == 1; set => SetInt(ShadowsKey, value ? 1 : 0); }
 
     public bool PauseInBackground { get => S.GetInt(PauseInBackgroundKey, 1) == 1; set => SetInt(PauseInBackgroundKey, value ? 1 : 0); }
+
+    /// <summary>Four samples a pixel on the window's edges; the window is made with it, so a change holds from the next start.</summary>
+    public bool Antialiasing { get => S.GetInt(AntialiasingKey, 1) == 1; set => SetInt(AntialiasingKey, value ? 1 : 0); }
+
+    /// <summary>The anti-aliasing the run started with, which is what the window has.</summary>
+    public bool AntialiasingAtStart { get; }
 
     /// <summary>"1280x720" as a size, or null when it is not one the window can take.</summary>
     public static (int Width, int Height)? ParseSize(string text)

@@ -56,6 +56,24 @@ public class OptionsTests
         Assert.False(next.UserOptions.PauseInBackground);
     }
 
+    [Fact]
+    public void Smooth_edges_are_on_by_default_and_a_change_holds_from_the_next_start()
+    {
+        using var run = new SceneFixture();
+        run.Load(SceneNames.MainMenu);
+        run.Frames(3);
+        Click(run, MainMenuScene.OptionsButtonName);
+        string Caption() => run.Named(OptionsPanel.RowName(OptionsMenu.Row.Antialiasing)).GetComponentInChildren<Text>()!.Value;
+        Assert.Equal("Smooth edges: on", Caption());
+        Click(run, OptionsPanel.RowName(OptionsMenu.Row.Antialiasing));
+        // The window was made with it: the change waits for the next start, and says so.
+        Assert.Equal("Smooth edges: off (next start)", Caption());
+        run.Rt.Settings.Flush();
+        using var next = Runtime.Create(new RuntimeOptions { ConfigDir = run.Rt.Options.ConfigDir });
+        Assert.False(next.UserOptions.Antialiasing);
+        Assert.False(next.UserOptions.AntialiasingAtStart);
+    }
+
     [Theory]
     [InlineData("OptionWindowSize", "string", "1600x900", "1600x900", 1f)]
     [InlineData("OptionWindowSize", "string", "700x300", "1280x720", 1f)]
