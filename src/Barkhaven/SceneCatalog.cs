@@ -8,7 +8,7 @@ namespace Barkhaven;
 /// <summary>
 /// The scenes of the build, in build order: the game's own (start-up, main menu, mission selection,
 /// gameplay, cross-promotion), then the executable's test scenes, "Sandbox", "Empty" and the model
-/// gallery ("ModelGallery", and close by "CreatureGallery"), which only <c>--scene</c> reaches.
+/// gallery ("ModelGallery", close by "CreatureGallery", the clips "PoseGallery"), which only <c>--scene</c> reaches.
 /// </summary>
 public static class SceneCatalog
 {

@@ -15,43 +15,21 @@ public static class ModelGallery
     /// <summary>The same gallery seen from close by, at the creatures' and people's row.</summary>
     public const string CloseName = "CreatureGallery";
 
+    /// <summary>The police dog in its clips side by side, and people startled, seen from the side.</summary>
+    public const string PosesName = "PoseGallery";
+
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(Name, Build);
         scenes.Register(CloseName, () => Build(close: true));
+        scenes.Register(PosesName, BuildPoses);
     }
 
     public static void Build() => Build(close: false);
 
     private static void Build(bool close)
     {
-        var settings = RenderSettings.Current;
-        settings.AmbientLight = new Color(0.42f, 0.4f, 0.38f);
-        settings.Fog = true;
-        settings.FogColor = new Color(0.78f, 0.8f, 0.82f);
-        settings.FogStart = 60f;
-        settings.FogEnd = 220f;
-
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.Transform.Position = new Vector3(0f, 6.5f, 17f);
-        cam.Transform.LookAt(new Vector3(0f, 1.2f, -2f));
-        var camera = cam.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
-        camera.FarClipPlane = 300f;
-
-        var sunObject = new GameObject("Sun");
-        sunObject.Transform.Rotation = MathEx.LookRotation(Vector3.Normalize(new Vector3(-0.5f, -0.9f, -0.6f)));
-        var sun = sunObject.AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.95f, 0.85f);
-        sun.Intensity = 1.05f;
-        sun.Shadows = LightShadows.Soft;
-        settings.Sun = sun;
-
-        var ground = ModelParts.Shape(new GameObject("Gallery").Transform, "Ground", Mesh.Primitive(PrimitiveType.Plane), Vector3.Zero,
-            new Vector3(12f, 1f, 12f), Palette.Grass);
-        ground.GetComponent<MeshRenderer>()!.CastShadows = false;
-
+        var cam = Stage();
         var chest = TreasureChestModel.Build();
         chest.Transform.Find(TreasureChestModel.Lid)!.LocalRotation = MathEx.Euler(-60f, 0, 0);
         var arrow = ArrowModel.Build();
@@ -99,6 +77,55 @@ public static class ModelGallery
         city.AddRange([LampModel.Build(), BenchModel.Build(), RampModel.Build(), FenceModel.Build(4f), BushModel.Build(0), BushModel.Build(1),
             CheckpointModel.Build(), FinishLineModel.Build()]);
         Row(-20f, 1.5f, city);
+    }
+
+    /// <summary>The gallery's light, ground and camera (looking down the rows from the front).</summary>
+    private static GameObject Stage()
+    {
+        var settings = RenderSettings.Current;
+        settings.AmbientLight = new Color(0.42f, 0.4f, 0.38f);
+        settings.Fog = true;
+        settings.FogColor = new Color(0.78f, 0.8f, 0.82f);
+        settings.FogStart = 60f;
+        settings.FogEnd = 220f;
+
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0f, 6.5f, 17f);
+        cam.Transform.LookAt(new Vector3(0f, 1.2f, -2f));
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FarClipPlane = 300f;
+
+        var sunObject = new GameObject("Sun");
+        sunObject.Transform.Rotation = MathEx.LookRotation(Vector3.Normalize(new Vector3(-0.5f, -0.9f, -0.6f)));
+        var sun = sunObject.AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = new Color(1f, 0.95f, 0.85f);
+        sun.Intensity = 1.05f;
+        sun.Shadows = LightShadows.Soft;
+        settings.Sun = sun;
+
+        var ground = ModelParts.Shape(new GameObject("Gallery").Transform, "Ground", Mesh.Primitive(PrimitiveType.Plane), Vector3.Zero,
+            new Vector3(12f, 1f, 12f), Palette.Grass);
+        ground.GetComponent<MeshRenderer>()!.CastShadows = false;
+        return cam;
+    }
+
+    private static void BuildPoses()
+    {
+        var cam = Stage();
+        var dogs = new List<GameObject>();
+        foreach (var clip in new[] { ClipNames.DogWalk, ClipNames.DogRun, ClipNames.DogTrack, ClipNames.DogEating, ClipNames.DogHowl, ClipNames.DogFightIdle })
+            dogs.Add(Animated(DogModel.Build(), DogClips.Create(), clip));
+        var people = new List<GameObject>();
+        foreach (var style in new[] { PersonStyle.Robber, PersonStyle.Random(2), PersonStyle.OldMan })
+            people.Add(Animated(PersonModel.Build(style), PersonClips.Create(style), ClipNames.Flip));
+        // Side on, heads to the right of the picture; the people, who are taller, behind.
+        foreach (var d in dogs.Concat(people)) d.Transform.Rotation = MathEx.Euler(0f, -90f, 0f);
+        Row(0f, 0.35f, dogs);
+        Row(-2.5f, 0.8f, people);
+        cam.Transform.Position = new Vector3(0f, 1.3f, 7.2f);
+        cam.Transform.LookAt(new Vector3(0f, 0.6f, 0f));
     }
 
     private static GameObject Animated(GameObject model, IReadOnlyDictionary<string, AnimationClip> clips, string play)
