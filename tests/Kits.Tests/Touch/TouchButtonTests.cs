@@ -39,7 +39,7 @@ public class TouchButtonTests
             return go;
         }
 
-        public Vector2 CentreOf(GameObject go) => go.GetComponent<UiRect>()!.GetScreenRect().Center;
+        public static Vector2 CentreOf(GameObject go) => go.GetComponent<UiRect>()!.GetScreenRect().Center;
     }
 
     [Theory]
@@ -52,7 +52,7 @@ public class TouchButtonTests
         var f = new Fixture(rt);
         rt.Step(1f / 60f);
         var input = rt.Input;
-        var at = f.CentreOf(f.Attack);
+        var at = Fixture.CentreOf(f.Attack);
         switch (how)
         {
             case "key": input.SetKey(KeyCode.F, true); break;
