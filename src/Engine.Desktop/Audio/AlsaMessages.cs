@@ -12,10 +12,10 @@ internal static unsafe class AlsaMessages
     [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
     private static extern int SetHandler(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> handler);
 
-    public static void Silence()
+    public static void Silence(Action<string> log)
     {
         if (!OperatingSystem.IsLinux()) return;
-        try { SetHandler(&Ignore); }
+        try { if (SetHandler(&Ignore) != 0) log("Audio: ALSA's own messages could not be silenced; they may show on the console"); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { /* no ALSA: nothing to silence */ }
     }
 

@@ -51,7 +51,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             // Sub-buffers long enough to outlast a slow frame (software GL can take 50 ms).
             Raylib.SetAudioStreamBufferSizeDefault(8192);
-            AlsaMessages.Silence();
+            AlsaMessages.Silence(runtime.Log.Write);
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
@@ -145,6 +145,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (voices.TryGetValue(source, out var v)) Raylib.SetMusicVolume(v.Music, Gain(source, volume));
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1725", Justification = "the field that keeps the pause is already called paused")]
     public void SetPaused(AudioSource? source, bool value)
     {
         if (source == null)

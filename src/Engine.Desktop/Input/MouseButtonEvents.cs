@@ -66,7 +66,7 @@ internal sealed class MouseButtonEvents : IDisposable
             var lib = NativeLibrary.Load(path);
             // Where the library was loaded: an exported function's address less its link-time one.
             long loadBase = (long)NativeLibrary.GetExport(lib, "GetWindowHandle") - (long)anchorAt;
-            set = Marshal.GetDelegateForFunctionPointer<SetButtonCallback>((IntPtr)(loadBase + (long)setAt));
+            set = Marshal.GetDelegateForFunctionPointer<SetButtonCallback>(checked((IntPtr)(loadBase + (long)setAt)));
             window = handle;
             previousPointer = set(window, Marshal.GetFunctionPointerForDelegate(ours));
             if (previousPointer != IntPtr.Zero) previous = Marshal.GetDelegateForFunctionPointer<ButtonCallback>(previousPointer);

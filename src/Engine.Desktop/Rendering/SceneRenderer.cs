@@ -128,7 +128,7 @@ public sealed class SceneRenderer : IDisposable
             still!.Draw(depth!, eye, sunDirection, frame, width, height, Stats);
             movingMap!.Begin(clear: true);
             DrawCasters(movingViewProj);
-            movingMap.End(width, height);
+            ShadowMap.End(width, height);
         }
         bool stillReady = shadows && still!.Ready;
 
@@ -401,7 +401,7 @@ public sealed class SceneRenderer : IDisposable
         p.Set("fogRange", new Vector2(settings.FogStart, settings.FogEnd));
         p.Set("shadowSize", new Vector2(StillShadows.MapSize, MovingMapSize));
         p.Set("softDistance", SoftShadowDistance);
-        p.Set("normalOffset", new Vector2((still?.TexelWorld ?? 0f) * 1.5f, movingTexel * 1.5f));
+        p.Set("normalOffset", new Vector2((still != null ? StillShadows.TexelWorld : 0f) * 1.5f, movingTexel * 1.5f));
         // Until the still map is drawn its unit holds plain white: full sun.
         p.SetTexture("shadowMap", 1, stillReady ? still!.Texture : whiteTexture);
         p.SetTexture("movingShadowMap", 2, shadows ? movingMap!.DepthTexture : whiteTexture);

@@ -61,7 +61,7 @@ internal sealed class ShadowMap : IDisposable
         }
     }
 
-    public void End(int screenWidth, int screenHeight)
+    public static void End(int screenWidth, int screenHeight)
     {
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);

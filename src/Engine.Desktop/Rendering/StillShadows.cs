@@ -87,7 +87,7 @@ internal sealed class StillShadows : IDisposable
     public bool Ready { get; private set; }
     public Matrix4x4 ViewProj { get; private set; } = Matrix4x4.Identity;
     public uint Texture => maps[front].DepthTexture;
-    public float TexelWorld => 2f * HalfSize / MapSize;
+    public static float TexelWorld => 2f * HalfSize / MapSize;
     /// <summary>Times a new region was started (for the stats line).</summary>
     public int Rebuilds { get; private set; }
 
@@ -159,7 +159,7 @@ internal sealed class StillShadows : IDisposable
         depth.Use();
         depth.Set("viewProj", ShadowFit.Tile(backViewProj, nextTile, TilesPerSide));
         foreach (var (mesh, offset, count) in tileDraws[nextTile]) SceneRenderer.DrawInstances(mesh, buffer, offset, count, stats);
-        map.End(screenWidth, screenHeight);
+        ShadowMap.End(screenWidth, screenHeight);
 
         if (++nextTile < Tiles) return;
         nextTile = -1;

@@ -13,6 +13,7 @@ namespace Barkhaven.Engine.Desktop;
 /// quits, or a frame or time limit is reached. The loop, the shutdown (renderers, settings, log, then
 /// the window) and the exit codes are <see cref="FrameHost"/>'s, as for <see cref="HeadlessHost"/>.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "the renderers are released in the host's shutdown, before the window closes")]
 public sealed class WindowHost : FrameHost
 {
     public const int MinWidth = 800;
@@ -65,8 +66,8 @@ public sealed class WindowHost : FrameHost
         return null;
     }
 
-    protected override string StartLine(string sceneName) =>
-        $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, starting in scene {sceneName}";
+    protected override string StartLine(string scene) =>
+        $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, starting in scene {scene}";
 
     protected override bool Closed(Runtime rt) => Raylib.WindowShouldClose();
 
@@ -197,7 +198,7 @@ public sealed class WindowHost : FrameHost
         if (scene != null) scene.Stats.UiElements = drawn;
     }
 
-    private bool Shoot(Runtime rt, string path, int w, int h)
+    private static bool Shoot(Runtime rt, string path, int w, int h)
     {
         var pixels = Screenshot.Capture(w, h);
         return Screenshot.Save(path, w, h, pixels, rt.Log.Write);
