@@ -15,7 +15,7 @@ public static class ModelGallery
     /// <summary>The same gallery seen from close by, at the creatures' and people's row.</summary>
     public const string CloseName = "CreatureGallery";
 
-    /// <summary>The police dog in its clips side by side, and people startled, seen from the side.</summary>
+    /// <summary>The police dog in its clips side by side, people startled and the horse behind, seen from the side.</summary>
     public const string PosesName = "PoseGallery";
 
     public static void Register(SceneRegistry scenes)
@@ -120,6 +120,7 @@ public static class ModelGallery
         var people = new List<GameObject>();
         foreach (var style in new[] { PersonStyle.Robber, PersonStyle.Random(2), PersonStyle.OldMan })
             people.Add(Animated(PersonModel.Build(style), PersonClips.Create(style), ClipNames.Flip));
+        people.Add(Animated(HorseModel.Build(), HorseClips.Create(), ClipNames.Idle));
         // Side on, heads to the right of the picture; the people, who are taller, behind.
         foreach (var d in dogs.Concat(people)) d.Transform.Rotation = MathEx.Euler(0f, -90f, 0f);
         Row(0f, 0.35f, dogs);
