@@ -114,7 +114,7 @@ public sealed class AudioSource : Behaviour
         set => time = float.IsFinite(value) ? Math.Clamp(value, 0f, clip?.Length ?? 0f) : 0f;
     }
 
-    private AudioSystem System => Runtime.Current.Audio;
+    private static AudioSystem System => Runtime.Current.Audio;
     private string OwnerName => owner?.Name ?? "?";
 
     /// <summary>Plays the clip from its beginning.</summary>

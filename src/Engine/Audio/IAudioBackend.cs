@@ -13,6 +13,7 @@ public interface IAudioBackend : IDisposable
     /// <summary>Plays a clip once over whatever the source plays.</summary>
     void PlayOneShot(AudioSource source, AudioClip clip, float volume);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "named after the audio source's own Stop, which scripts call")]
     void Stop(AudioSource source);
 
     /// <summary>The source's volume (mute included), or with a null source the master volume.</summary>

@@ -110,6 +110,7 @@ public abstract class Behaviour : Component
         return Runtime.Current.Routines.Start(this, e, methodName);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "one of a behaviour's StopCoroutine calls, which scripts make on a behaviour like the other overloads")]
     public void StopCoroutine(Coroutine? routine) { if (routine != null) Runtime.Current.Routines.Stop(routine); }
     public void StopCoroutine(IEnumerator routine) => Runtime.Current.Routines.Stop(this, routine);
     public void StopCoroutine(string methodName) => Runtime.Current.Routines.Stop(this, methodName);

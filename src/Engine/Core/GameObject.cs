@@ -5,6 +5,7 @@ namespace Barkhaven.Engine;
 /// parents' decide whether it is active in the hierarchy; only active objects are found by
 /// name or tag and receive messages.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "components is the internal list behind the public Components view")]
 public sealed class GameObject : EngineObject
 {
     public const string Untagged = "Untagged";

@@ -9,6 +9,7 @@ public enum Space { World, Self }
 /// left-handed: +X right, +Y up, +Z forward; Euler angles are degrees, applied Z, then X, then Y.
 /// World values are cached and recomputed when the transform or one of its parents changes.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "children is the internal list behind the public Children view")]
 public sealed class Transform : Component
 {
     private Vector3 localPosition;

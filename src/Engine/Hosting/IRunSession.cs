@@ -16,8 +16,10 @@ public interface IRunSession
     /// The run is over (for any reason, with the host's <paramref name="exitCode"/> so far); gives the
     /// exit code to use and the line to print last, if any. The runtime is still alive.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "the session's End pairs with the host's run; no other language implements it")]
     RunResult End(Runtime rt, int exitCode);
 
     /// <summary>As <see cref="End(Runtime, int)"/>, knowing why the frame loop ended.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "the session's End pairs with the host's run; no other language implements it")]
     RunResult End(Runtime rt, int exitCode, RunEnding ending) => End(rt, exitCode);
 }

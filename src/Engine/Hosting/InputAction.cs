@@ -14,5 +14,6 @@ public enum InputAction
     /// <summary>Let go of a named axis, or of both stick axes when no name is given.</summary>
     Release,
     /// <summary>Move the pointer to a point of the 1280 × 720 reference canvas (origin lower left).</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "an input script's action word, read from the scripts as it stands")]
     Pointer,
 }

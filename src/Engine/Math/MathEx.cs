@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Barkhaven.Engine;
 
 /// <summary>Vector and angle helpers in the engine's conventions (degrees, left-handed, +Z forward).</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "the engine's math helpers beside System.Math; nothing is replaced")]
 public static class MathEx
 {
     public const float Deg2Rad = MathF.PI / 180f;

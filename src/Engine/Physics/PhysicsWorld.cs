@@ -81,7 +81,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private World CreateJitter()
     {
-        if (disposed) throw new ObjectDisposedException(nameof(PhysicsWorld));
+        ObjectDisposedException.ThrowIf(disposed, this);
         var w = new World { Gravity = gravity.ToJ(), AllowDeactivation = true };
         w.DynamicTree.Filter = PairFilter;
         return w;
@@ -357,7 +357,7 @@ public sealed class PhysicsWorld : IDisposable
         movers.Add(c);
     }
 
-    private bool Valid(Collider c, Vector3 position, Quaternion rotation, Vector3 scale)
+    private static bool Valid(Collider c, Vector3 position, Quaternion rotation, Vector3 scale)
     {
         if (JitterConvert.IsFinite(position) && JitterConvert.IsFinite(rotation) && JitterConvert.IsFinite(scale)) return true;
         if (!c.warnedInvalid)

@@ -62,6 +62,7 @@ public sealed class Camera : Behaviour
 
     public static IReadOnlyList<Camera> AllCameras => RenderWorld.Current.Cameras;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "a camera's given property, read on the camera")]
     public Vector2 ScreenSize
     {
         get

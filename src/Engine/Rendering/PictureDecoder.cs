@@ -53,6 +53,7 @@ public static class PictureDecoder
         return DecodedPicture.Broken($"decoding took longer than {budget.TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s; abandoned");
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "an abandoned job's worker may still set Done after the caller has gone; the collector takes the event")]
     private sealed class Job(byte[] data)
     {
         private readonly object gate = new();

@@ -28,6 +28,7 @@ internal sealed class RoutineScheduler(Runtime runtime)
         return co;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "one of the scheduler's Stop calls, made on the scheduler that runs the routine like the other overloads")]
     public void Stop(Coroutine co)
     {
         if (co.Done) return;

@@ -18,6 +18,7 @@ public sealed class Canvas : Behaviour
     public int SortOrder { get; set; }
 
     /// <summary>Window pixels per reference unit.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "a canvas's given property, read on the canvas")]
     public float ScaleFactor => Runtime.Current.UI.ScaleFactor;
 
     protected override void OnEnable() => Runtime.Current.UI.Register(this);
