@@ -12,7 +12,7 @@ public class ChaseViewTests
     [InlineData(0f)]
     [InlineData(1f)]
     [InlineData(0.4f)]
-    public void TheDogStandsAtLeast120PixelsTallInTheChaseView(float stick)
+    public void TheDogStandsWellOver120PixelsTallInTheChaseView(float stick)
     {
         using var run = new GameplayRun(0);
         run.Rt.Input.ScreenSize = new Vector2(1920, 1080);
@@ -26,7 +26,8 @@ public class ChaseViewTests
         var dog = GameplayRun.Named(GameplayNames.PoliceDog);
         var (low, high) = OnScreen(camera, dog);
         float tall = high.Y - low.Y;
-        Assert.True(tall >= 120f, $"the dog is {tall:0} px tall at stick {stick}");
+        // 120 px is the least a hero needs; the margin keeps a camera that drifts a metre back from passing.
+        Assert.True(tall >= 150f, $"the dog is {tall:0} px tall at stick {stick}");
         Assert.True(low.Y > 0f && high.Y < 1080f && low.X > 0f && high.X < 1920f, $"the dog leaves the frame: {low} to {high}");
     }
 
