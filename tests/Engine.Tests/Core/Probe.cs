@@ -5,10 +5,10 @@ namespace Barkhaven.Engine.Tests.Core;
 /// <summary>Records every message it receives into a shared journal, tagged with its name.</summary>
 public sealed class Probe : Behaviour
 {
-    public List<string> Journal = new();
-    public string Id = "p";
-    public Action<Probe>? OnStartAction;
-    public Action<Probe>? OnUpdateAction;
+    public List<string> Journal { get; set; } = new();
+    public string Id { get; set; } = "p";
+    public Action<Probe>? OnStartAction { get; set; }
+    public Action<Probe>? OnUpdateAction { get; set; }
 
     private void Note(string what) => Journal.Add($"{Id}.{what}");
 

@@ -21,7 +21,7 @@ public class SceneTests
         var rt = Runtime.Create();
         var log = new List<string>();
         built = log;
-        rt.Scenes.Register("First", () => { log.Add("First"); new GameObject("first-obj"); });
+        rt.Scenes.Register("First", () => { log.Add("First"); _ = new GameObject("first-obj"); });
         rt.Scenes.Register("Second", () => { log.Add("Second"); new GameObject("second-obj").AddComponent<Probe>(); });
         return rt;
     }

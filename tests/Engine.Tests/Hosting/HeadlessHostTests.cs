@@ -177,6 +177,7 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     /// <summary>Runs out of memory from the given frame on, in its update or in a routine.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2201", Justification = "the host's handling of the runtime's own out-of-memory is what these runs test")]
     private sealed class Hungry : Behaviour
     {
         public int FromFrame;

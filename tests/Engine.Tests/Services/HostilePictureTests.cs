@@ -177,7 +177,7 @@ public class HostilePictureTests
     public void A_hostile_picture_from_the_web_is_one_error_and_never_holds_up_a_frame()
     {
         byte[] six = [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10];
-        using var server = new LocalHttpServer((_, s, _) => LocalHttpServer.Respond(s, 200, six));
+        using var server = new LocalHttpServer((_, s, t) => LocalHttpServer.Respond(s, 200, six, token: t));
         using var rt = Runtime.Create();
         var request = WebRequest.GetTexture(server.Url("/moreadicons/com.example.game.png"));
         var slowest = TimeSpan.Zero;

@@ -10,7 +10,7 @@ public class WebRequestTests
     {
         byte[] body = [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("<IDs name=\"Grüße\"/>")];
         using var server = new LocalHttpServer((path, s, t) =>
-            path == "/cfg.xml" ? LocalHttpServer.Respond(s, 200, body) : LocalHttpServer.Respond(s, 404, ""));
+            path == "/cfg.xml" ? LocalHttpServer.Respond(s, 200, body, token: t) : LocalHttpServer.Respond(s, 404, ""));
         using var rt = Runtime.Create();
         var probe = new GameObject("fetch").AddComponent<FetchProbe>();
         probe.Url = server.Url("/cfg.xml");
