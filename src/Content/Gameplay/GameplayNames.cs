@@ -10,6 +10,7 @@ public static class GameplayNames
     public const string PoliceDog = "PoliceDog";
     public const string PoliceCar = "PoliceCar";
     public const string Truck = "Truck";
+    public const string CityEdge = "CityEdge";
     public const string ParkedPoliceCar = "ParkedPoliceCar";
     public const string DogCamera = "DogCamera";
     public const string CarCamera = "CarCamera";

@@ -65,7 +65,10 @@ internal static class MissionContent
         Food(level, P(-2016f, 790f), P(-2016f, 768f), P(-2004f, 748f), P(-1985f, 745f));
     }
 
-    /// <summary>Mission 1: a horse and carriage run wild along the street; the police car blocks the side street ahead.</summary>
+    /// <summary>
+    /// Mission 1: a horse and carriage run wild up and down the side street north of the park point, so the
+    /// police car that stops there blocks their way out and the player sees them ahead.
+    /// </summary>
     private static void Carriage(MissionRefs refs, Transform marks, Transform car)
     {
         const int m = 1;
@@ -73,35 +76,35 @@ internal static class MissionContent
         var horse = Figures.Horse("CarriageHorse");
         Props.Place(horse.Transform, CarriageModel.Build(), new Vector3(0f, 0f, -3.1f));
         horse.AddComponent<Horse_Controller>().horseanim = horse.GetComponent<Animation>();
-        Runner(level, horse, "CarriagePath",
-            [P(-1995f, 858f), P(-1950f, 861f), P(-1900f, 858f), P(-1860f, 861f), P(-1832f, 858f)], 6f, car, Dust(horse.Transform, -5f), 70f);
+        // The east lane, clear of the park point (z 888 to 896) and the checkpoint before it.
+        Runner(level, horse, "CarriagePath", [P(-1905f, 945f), P(-1905f, 926f), P(-1905f, 907f)], 6f, car, Dust(horse.Transform, -5f), 70f);
         refs.Quarries[m] = horse.Transform;
         Checkpoints(level, (P(-2006.5f, 822f), 0f), (P(-1910f, 875f), 0f));
     }
 
-    /// <summary>Mission 2: the terrorist hides at the farm west of the city; the truck drives out to him.</summary>
+    /// <summary>Mission 2: the terrorist hides in the farmyard west of the city, in sight of the truck's park point; the truck drives out to him.</summary>
     private static void Terrorist(MissionRefs refs, Transform marks, Transform truck)
     {
         const int m = 2;
         var level = refs.Levels[m].Transform;
         var terrorist = Figures.QuarryPerson(PersonStyle.Terrorist, "Terrorist");
         var alarm = Alarm(level, CityLayout.At(-2206f, 765.5f, 5f));
-        Runner(level, terrorist, "TerroristPath", [P(-2210f, 733f), P(-2196f, 731f), P(-2190f, 748f), P(-2204f, 752f)], 2f, truck, alarm, 40f);
+        Runner(level, terrorist, "TerroristPath", [P(-2188f, 736f), P(-2196f, 731f), P(-2200f, 747f), P(-2190f, 750f)], 2f, truck, alarm, 40f);
         refs.Quarries[m] = terrorist.Transform;
         Checkpoints(level, (P(-2050f, 740f), 270f), (P(-2140f, 740f), 270f));
     }
 
-    /// <summary>Mission 3: the kidnapper lurks behind the houses by his empty truck, the kidnapped person tied beside it.</summary>
+    /// <summary>Mission 3: the kidnapper lurks on the pavement by his empty truck, the kidnapped person tied beside it, just past the park point.</summary>
     private static void Kidnapper(MissionRefs refs, Transform marks, Transform car)
     {
         const int m = 3;
         var level = refs.Levels[m].Transform;
-        refs.TruckEmptyPos = Shapes.Mark(marks, "TruckemtyPos", CityLayout.At(-1806.5f, 905f), 0f);
+        refs.TruckEmptyPos = Shapes.Mark(marks, "TruckemtyPos", CityLayout.At(-1806.5f, 961f), 0f);
         var kidnapper = Figures.QuarryPerson(PersonStyle.Kidnapper, "Kidnapper");
-        var hazard = Alarm(level, CityLayout.At(-1806.5f, 909f, 3.4f));
-        Runner(level, kidnapper, "KidnapperPath", [P(-1796f, 893f), P(-1796f, 915f), P(-1792f, 936f)], 2f, car, hazard, 35f);
+        var hazard = Alarm(level, CityLayout.At(-1806.5f, 965f, 3.4f));
+        Runner(level, kidnapper, "KidnapperPath", [P(-1801.5f, 946f), P(-1801.5f, 955f), P(-1798f, 966f)], 2f, car, hazard, 35f);
         refs.Quarries[m] = kidnapper.Transform;
-        Props.Place(level, Figures.Standing(PersonStyle.Random(301), "KidnappedPerson"), CityLayout.At(-1798.5f, 903f), 270f);
+        Props.Place(level, Figures.Standing(PersonStyle.Random(301), "KidnappedPerson"), CityLayout.At(-1801.5f, 939f), 270f);
         Checkpoints(level, (P(-1906.5f, 845f), 0f), (P(-1840f, 860f), 90f));
     }
 
@@ -145,12 +148,16 @@ internal static class MissionContent
         Food(level, P(-2015f, 832f), P(-2003f, 858f), P(-1978f, 862f), P(-1960f, 878f), P(-1960f, 900f), P(-1960f, 935f), P(-1972f, 940f));
     }
 
-    /// <summary>Mission 7: the narcotics on the warehouse's loading dock; the police car parks in the yard.</summary>
+    /// <summary>Mission 7: the narcotics on the warehouse's loading dock, on a pallet and big enough to see from the yard where the police car parks.</summary>
     private static void Narcotics(MissionRefs refs, Transform marks)
     {
         const int m = 7;
         var level = refs.Levels[m].Transform;
-        var drugs = SniffTarget(level, "Narcotics", DrugParcelModel.Build(), CityLayout.NarcoticsSpot, 0f);
+        var drugs = SniffTarget(level, "Narcotics", DrugParcelModel.Build(), CityLayout.NarcoticsSpot, 270f);
+        var stack = drugs.Transform.GetChild(0);
+        stack.LocalPosition = new Vector3(0f, 0.14f, 0f);
+        stack.LocalScale = new Vector3(2.2f);
+        Shapes.Deco(drugs.Transform, "Pallet", new Vector3(0f, 0.07f, 0f), new Vector3(1.3f, 0.14f, 1.1f), Palette.WoodLight);
         refs.Quarries[m] = drugs.Transform;
         Checkpoints(level, (P(-1950f, 740f), 90f), (P(-1810f, 705f), 180f));
     }
@@ -180,18 +187,19 @@ internal static class MissionContent
         Food(level, P(-1870f, 744f), P(-1840f, 744f), P(-1806f, 748f), P(-1786f, 752f), P(-1773f, 770f), P(-1760f, 785f));
     }
 
-    /// <summary>Mission 9: the lost puppies in the park by its east gate; the police car stops outside it.</summary>
+    /// <summary>Mission 9: the lost puppies by the park's hedge just north of its east gate, in front of where the police car stops.</summary>
     private static void Puppies(MissionRefs refs, Transform marks)
     {
         const int m = 9;
         var level = refs.Levels[m].Transform;
-        var litter = Shapes.Node(level, "Puppies", CityLayout.At(-1830f, 920f));
+        // On the pavement between the hedge (x = -1820) and the street, clear of the park point (z 937 to 945).
+        var litter = Shapes.Node(level, "Puppies", CityLayout.At(-1818.6f, 952f));
         litter.Tag = Tags.Enemy;
         var zone = litter.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
-        zone.Size = new Vector3(7f, 2f, 9f);
+        zone.Size = new Vector3(2.6f, 2f, 8f);
         zone.Center = new Vector3(0f, 1.2f, 0f);
-        Vector3[] spots = [new(-1.5f, 0f, -2f), new(1.2f, 0f, 0.5f), new(-0.8f, 0f, 2.4f)];
+        Vector3[] spots = [new(-0.3f, 0f, -2.2f), new(0.5f, 0f, 0.3f), new(-0.4f, 0f, 2.4f)];
         for (int k = 0; k < spots.Length; k++)
             Props.Place(litter.Transform, Figures.Puppy(k + 1), spots[k], 70f * k, "Puppy" + k);
         refs.Quarries[m] = litter.Transform;

@@ -57,7 +57,38 @@ internal static class TerrainBuilder
         Farm(Shapes.Node(t, "Farm", Vector3.Zero).Transform);
         Field(Shapes.Node(t, "EastField", Vector3.Zero).Transform);
         Trees(Shapes.Node(t, "TreeBelt", Vector3.Zero).Transform);
+        Edge(Shapes.Node(t, GameplayNames.CityEdge, Vector3.Zero).Transform);
         return land;
+    }
+
+    /// <summary>The land a player may reach, the farm, the field and the tree belt inside it: (min x, min z) to (max x, max z).</summary>
+    public static readonly (Vector2 min, Vector2 max) Bounds = (new Vector2(-2250f, 515f), new Vector2(-1600f, 1085f));
+
+    /// <summary>
+    /// A hedge round <see cref="Bounds"/> with a wall above it that nothing sees, so no car or dog can
+    /// leave for the empty plain beyond.
+    /// </summary>
+    private static void Edge(Transform parent)
+    {
+        var (min, max) = Bounds;
+        const float thick = 2f, hedge = 1.4f, wall = 8f;
+        var centre = (min + max) / 2f;
+        var size = max - min;
+        (string name, Vector2 at, Vector2 extent)[] sides =
+        [
+            ("South", new(centre.X, min.Y - thick / 2f), new(size.X + 2f * thick, thick)),
+            ("North", new(centre.X, max.Y + thick / 2f), new(size.X + 2f * thick, thick)),
+            ("West", new(min.X - thick / 2f, centre.Y), new(thick, size.Y)),
+            ("East", new(max.X + thick / 2f, centre.Y), new(thick, size.Y)),
+        ];
+        foreach (var (name, at, extent) in sides)
+        {
+            var side = Shapes.Solid(parent, "Hedge" + name, CityLayout.At(at.X, at.Y, -0.1f), new Vector3(extent.X, hedge, extent.Y), Palette.LeafDark);
+            var box = side.GetComponent<BoxCollider>()!;
+            // In the hedge's own scale: from its foot up to the wall's height.
+            box.Size = new Vector3(1f, wall / hedge, 1f);
+            box.Center = new Vector3(0f, wall / hedge / 2f, 0f);
+        }
     }
 
     /// <summary>The farm west of the city, where a dirt road runs out from the street at z = 740.</summary>

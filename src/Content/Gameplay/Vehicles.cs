@@ -71,6 +71,23 @@ internal static class Vehicles
         return car;
     }
 
+    /// <summary>
+    /// What the car camera follows on the truck: a point over its middle, framed high over the cargo box
+    /// and looking well ahead, so the road in front shows over the roof.
+    /// </summary>
+    public static GameObject TruckCameraTarget(GameObject truck)
+    {
+        var target = Shapes.Node(truck.Transform, "CameraTarget", new Vector3(0f, 1.5f, -2.5f));
+        var framing = target.AddComponent<CameraFraming>();
+        // From the target: the camera 11 m behind the truck's middle and 6.5 m over the road, looking at a
+        // point 2 m up and 10 m ahead of the middle.
+        framing.Distance = 8.5f;
+        framing.Height = 5f;
+        framing.LookHeight = 0.5f;
+        framing.LookAhead = 12.5f;
+        return target;
+    }
+
     private static GameObject Drivable(string name, CarTuning tuning, GameObject model)
     {
         var rig = CarRig.Build(name, tuning);

@@ -41,7 +41,7 @@ public static class GamePlayScene
         var dog = Figures.PoliceDog();
         var car = Vehicles.PoliceCar();
         var truck = Vehicles.Truck();
-        var truckView = Shapes.Node(truck.Transform, "CameraTarget", new Vector3(0f, 1.5f, -2.5f));
+        var truckView = Vehicles.TruckCameraTarget(truck);
         var parked = Vehicles.ParkedPoliceCar();
         var bay = Shapes.Node(parked.Transform, "StoppedCarParkPoint", Vector3.Zero);
         Shapes.Deco(bay.Transform, "Lines", new Vector3(0f, 0.03f, 0f), new Vector3(3.2f, 0.02f, 6f), Palette.RoadLine);

@@ -25,6 +25,10 @@ public sealed class PhysicsWorld : IDisposable
     internal const float ContactOffset = 0.02f;
     internal const float DefaultFriction = 0.6f;
 
+    // A contact takes the higher of its two bodies' frictions, so the world's fixed colliders have none
+    // of their own: each moving body brings its own friction to whatever it touches.
+    private const float StaticFriction = 0f;
+
     private readonly Runtime runtime;
     private World? jitter;
     // Colliders on static bodies of their own, beside their transform and the version last synced:
@@ -248,7 +252,7 @@ public sealed class PhysicsWorld : IDisposable
         var body = Jitter.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Tag = c;
-        body.Friction = DefaultFriction;
+        body.Friction = StaticFriction;
         body.Position = position.ToJ();
         body.Orientation = rotation.ToJ();
         var shape = CreateShape(c, scale, offset, turn);

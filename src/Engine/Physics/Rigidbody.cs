@@ -17,6 +17,7 @@ public sealed class Rigidbody : Component
     private float mass = 1f;
     private float drag;
     private float angularDrag = 0.05f;
+    private float friction = PhysicsWorld.DefaultFriction;
     private bool useGravity = true;
     private bool isKinematic;
     private Vector3 explicitCenterOfMass;
@@ -69,6 +70,20 @@ public sealed class Rigidbody : Component
 
     /// <summary>Angular drag: the fraction of angular velocity lost per second.</summary>
     public float AngularDrag { get => angularDrag; set => angularDrag = MathF.Max(0f, value); }
+
+    /// <summary>
+    /// Friction of the body's colliders against whatever they touch (not the wheels' grip, which the
+    /// wheel colliders work out themselves); 0 slides freely.
+    /// </summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = float.IsFinite(value) ? MathF.Max(0f, value) : PhysicsWorld.DefaultFriction;
+            if (body != null) body.Friction = friction;
+        }
+    }
 
     public bool UseGravity
     {
@@ -276,7 +291,7 @@ public sealed class Rigidbody : Component
         b.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = useGravity;
         b.Damping = (0f, 0f); // our own drag applies instead
-        b.Friction = PhysicsWorld.DefaultFriction;
+        b.Friction = friction;
         body = b;
         inWorld = true;
         shapesDirty = true;

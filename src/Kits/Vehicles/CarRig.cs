@@ -34,6 +34,8 @@ public static class CarRig
         body.Mass = t.Mass;
         body.Drag = 0.05f;
         body.AngularDrag = 0.5f;
+        // The body scrapes along a wall it is driven into instead of sticking to it; the wheels keep their own grip.
+        body.Friction = 0f;
         // Low enough that the wheels' side grip cannot roll the car over.
         body.CenterOfMass = new Vector3(0, mountY, 0);
         var box = root.AddComponent<BoxCollider>();

@@ -28,6 +28,21 @@ public class RigidbodyTests
         Assert.True(MathEx.Angle(Quaternion.Identity, rb.Transform.Rotation) < 1f);
     }
 
+    [Theory]
+    [InlineData(0.6f, 0f, 2f)]   // the default: a shoved crate grinds to a halt on the floor
+    [InlineData(0f, 4.5f, 6f)]   // a body without friction slides on
+    public void A_body_slides_on_the_floor_as_far_as_its_own_friction_lets_it(float friction, float minSpeed, float maxSpeed)
+    {
+        using var rt = Runtime.Create();
+        Fixture.Floor();
+        var rb = Crate(new Vector3(0, 0.5f, 0));
+        if (friction != rb.Friction) rb.Friction = friction;
+        rt.RunSeconds(0.2f);
+        rb.Velocity = new Vector3(5f, 0f, 0f);
+        rt.RunSeconds(1.5f);
+        Assert.InRange(rb.Velocity.X, minSpeed, maxSpeed);
+    }
+
     [Fact]
     public void A_dropped_body_sends_collision_enter_once_to_it_and_to_the_floor()
     {
