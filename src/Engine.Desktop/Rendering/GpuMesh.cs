@@ -25,7 +25,8 @@ internal sealed class GpuMesh : IDisposable
     /// <summary>The far copy with fewer triangles (<see cref="MeshLod"/>), or null when the mesh has none.</summary>
     public GpuMesh? Far { get; private set; }
 
-    public static GpuMesh Upload(Mesh mesh)
+    /// <summary>Uploads <paramref name="mesh"/>; with <paramref name="farCopy"/> also its far copy (not for meshes that change as they are drawn).</summary>
+    public static GpuMesh Upload(Mesh mesh, bool farCopy = true)
     {
         var v = mesh.Vertices;
         var t = mesh.Triangles;
@@ -36,7 +37,7 @@ internal sealed class GpuMesh : IDisposable
         var mc = mesh.Colors;
         for (int i = 0; i < n; i++) colors[i] = mc != null && mc.Length == n ? mc[i].ToVector4() : Vector4.One;
         var g = Upload(v, normals, uv, colors, t, mesh.Bounds, mesh.Version);
-        if (MeshLod.Simplify(v, normals, uv, colors, t, mesh.Bounds) is { } far)
+        if (farCopy && MeshLod.Simplify(v, normals, uv, colors, t, mesh.Bounds) is { } far)
             g.Far = Upload(far.Vertices, far.Normals, far.Uv, far.Colors, far.Triangles, mesh.Bounds, mesh.Version);
         return g;
     }

@@ -19,6 +19,7 @@ internal sealed class GpuMeshCache : IDisposable
 
     public GpuMesh? Get(Mesh mesh, int frame)
     {
+        bool changed = false;
         if (meshes.TryGetValue(mesh, out var g))
         {
             if (g.Version == mesh.Version)
@@ -28,6 +29,7 @@ internal sealed class GpuMeshCache : IDisposable
             }
             g.Dispose();
             meshes.Remove(mesh);
+            changed = true;
         }
         if (refused.TryGetValue(mesh, out int version) && version == mesh.Version) return null;
         if (mesh.VertexCount == 0 || mesh.Triangles.Length == 0 || !mesh.IsValid(out var problem))
@@ -38,7 +40,8 @@ internal sealed class GpuMeshCache : IDisposable
             return null;
         }
         refused.Remove(mesh);
-        g = GpuMesh.Upload(mesh);
+        // A mesh that changes after its first upload is likely to change again: no far copy for it.
+        g = GpuMesh.Upload(mesh, farCopy: !changed);
         g.LastUsedFrame = frame;
         meshes[mesh] = g;
         return g;

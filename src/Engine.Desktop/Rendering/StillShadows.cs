@@ -7,7 +7,7 @@ namespace Barkhaven.Engine.Desktop;
 /// The sun's shadows of what stands still: a square region around the camera drawn once into a map
 /// and kept while the camera stays inside it, so that a frame draws only what moves into the other,
 /// smaller map. A caster counts as still once its placement and mesh have not changed for
-/// <see cref="SettleFrames"/>. A new region is drawn into a second map a tile at a time, one tile a
+/// <see cref="SettleFrames"/> and it is not part of something animated or physical. A new region is drawn into a second map a tile at a time, one tile a
 /// frame, while the first one is still in use; then the two swap. It is redrawn when the camera has
 /// moved a step, when a caster drawn into it moves or goes away, or when casters have settled that it
 /// does not hold yet.
@@ -31,6 +31,7 @@ internal sealed class StillShadows : IDisposable
         public int ChangedFrame;
         public int SeenFrame;
         public bool InFront, InBack;
+        public bool Mobile;
     }
 
     private readonly struct Caster(GpuMesh mesh, InstanceData instance, Vector3 centre, Vector3 extents, Track track)
@@ -120,7 +121,7 @@ internal sealed class StillShadows : IDisposable
         int version = r.Transform.Version;
         if (!tracks.TryGetValue(r, out var t))
         {
-            t = new Track { Version = version, Mesh = mesh, ChangedFrame = frame };
+            t = new Track { Version = version, Mesh = mesh, ChangedFrame = frame, Mobile = Mobile(r.Transform) };
             tracks[r] = t;
         }
         else if (t.Version != version || !ReferenceEquals(t.Mesh, mesh))
@@ -134,7 +135,7 @@ internal sealed class StillShadows : IDisposable
         }
         t.SeenFrame = frame;
         if (t.InFront) seenMembers++;
-        bool settled = frame - t.ChangedFrame >= SettleFrames;
+        bool settled = !t.Mobile && frame - t.ChangedFrame >= SettleFrames;
         if (settled && !t.InFront && (!Ready || frontRegion.Intersects(centre, extents))) settledOutside++;
         if (gather && settled) gathered.Add(new Caster(mesh, instance, centre, extents, t));
         return t.InFront;
@@ -245,6 +246,22 @@ internal sealed class StillShadows : IDisposable
             }
         }
         nextTile = 0;
+    }
+
+    /// <summary>
+    /// True for a part of something that moves by itself (animated, driven by physics or a controller):
+    /// it is never taken for still, even while it stands, or its baked shadow would linger as a
+    /// second one for the frames a new map takes once it moves off.
+    /// </summary>
+    private static bool Mobile(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var go = p.GameObject;
+            if (go.GetComponent<Animation>() != null || go.GetComponent<Animator>() != null
+                || go.GetComponent<Rigidbody>() != null || go.GetComponent<CharacterController>() != null) return true;
+        }
+        return false;
     }
 
     /// <summary>Forgets casters not seen for a while (destroyed ones among them).</summary>

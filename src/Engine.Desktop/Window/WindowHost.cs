@@ -98,10 +98,19 @@ public sealed class WindowHost : FrameHost
             DropRaylibCapture(rt);
         }
         Raylib.EndDrawing();
+        if (FramesRun == 1) LogStartUp(rt);
         return (scene?.Stats.DrawCalls ?? 0, scene?.Stats.Triangles ?? 0);
     }
 
     private bool sceneSwitched;
+
+    // How long a player waits for the first picture: from the process's start, .NET's own start-up included.
+    private static void LogStartUp(Runtime rt)
+    {
+        using var p = Process.GetCurrentProcess();
+        double ms = (DateTime.Now - p.StartTime).TotalMilliseconds;
+        rt.Log.Write($"Window host: first frame ({rt.Scenes.ActiveScene.Name}) on screen {ms:0} ms after the process started");
+    }
 
     // Everything a scene draws, now or once shown, is uploaded in the frame that switched it in, so
     // that its later frames do not stall on first uploads.
