@@ -6,6 +6,7 @@ using Barkhaven.Tools;
 
 namespace Barkhaven.Ads.Tests;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "the server and client are disposed in DisposeAsync, which xunit calls after each test")]
 public sealed class PublisherServerTests : IAsyncLifetime
 {
     private const string ConfigXml = "<Config><IDs xmlURL=\"http://127.0.0.1/ads/config.xml\" /></Config>";

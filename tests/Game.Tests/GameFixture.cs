@@ -27,15 +27,18 @@ public sealed class GameFixture : IDisposable
     }
 
     /// <summary>Configures the ad units as a read configuration would, and loads the SDK's handlers.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "read through the fixture, like the rest of what a test sees")]
     public void ConfigureAds()
     {
         AdUnits.Configure();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "read through the fixture, like the rest of what a test sees")]
     public IReadOnlyList<string> AdCalls => AdMediationSdk.Instance.Calls;
 
     public IReadOnlyList<string> Log => Rt.Log.Lines;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "read through the fixture, like the rest of what a test sees")]
     public string Scene => SceneManager.GetActiveScene().Name;
 
     public void Frames(int n, float dt = 1f / 60f) => Rt.RunFrames(n, dt);

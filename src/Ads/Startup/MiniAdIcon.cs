@@ -57,6 +57,7 @@ public abstract class MiniAdIcon<TSelf> : Behaviour where TSelf : MiniAdIcon<TSe
     }
 
     /// <summary>The part after the last "/" when <paramref name="s"/> has both "/" and "."; else <paramref name="s"/>.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000", Justification = "the icon scripts' given helper, called through each script's own class")]
     public static string getFileName(string s)
     {
         if (s.Contains('/') && s.Contains('.')) return s[(s.LastIndexOf('/') + 1)..];
@@ -64,6 +65,7 @@ public abstract class MiniAdIcon<TSelf> : Behaviour where TSelf : MiniAdIcon<TSe
     }
 
     /// <summary>Where the promotion icon server keeps a picture of that file name.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1000", Justification = "shared by the icon scripts, called through each script's own class")]
     public static string IconAddress(string fileName) =>
         PublisherSettings.Current.PromoIconServer.TrimEnd('/') + IconFolder + Uri.EscapeDataString(fileName);
 

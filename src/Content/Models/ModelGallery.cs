@@ -136,7 +136,7 @@ public static class ModelGallery
     }
 
     /// <summary>Stands models side by side along X, centred, their backs on the line z = <paramref name="z"/>.</summary>
-    private static void Row(float z, float gap, IReadOnlyList<GameObject> models)
+    private static void Row(float z, float gap, List<GameObject> models)
     {
         var boxes = models.Select(Extent).ToArray();
         float width = boxes.Sum(b => b.max.X - b.min.X) + gap * (models.Count - 1);

@@ -70,7 +70,7 @@ public class MissionPilot : Behaviour
 
     private static float Now => Time.UnscaledTime;
 
-    private int MissionNumber => GlobalScripts.CurrLevelIndex;
+    private static int MissionNumber => GlobalScripts.CurrLevelIndex;
 
     protected override void Start()
     {
@@ -338,7 +338,7 @@ public class MissionPilot : Behaviour
 
     // ---- paths and getting unstuck -------------------------------------------------------
 
-    private NavGrid BuildGrid(NavGridOptions options, Vector3 from, Vector3 to)
+    private static NavGrid BuildGrid(NavGridOptions options, Vector3 from, Vector3 to)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var grid = NavGrid.Build(options with { FeetHeight = from.Y }, [from, to]);

@@ -10,6 +10,7 @@ namespace Barkhaven.Game;
 /// attack button in slow motion, the jump, attack and sniff actions with their timed endings, and what
 /// happens when the dog runs into food, its quarry or the wolf. The joystick kit moves the dog.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "dogjump and DogJump are both given names")]
 public class DogController : Behaviour
 {
     /// <summary>An attack or sniff has started (game-wide).</summary>
@@ -92,7 +93,7 @@ public class DogController : Behaviour
         if (stick != null) stick.IsActivated = false;
     }
 
-    private void ShowButton(GameObject? button, bool shown) => button?.SetActive(shown);
+    private static void ShowButton(GameObject? button, bool shown) => button?.SetActive(shown);
 
     private void ShowMessage(string text)
     {

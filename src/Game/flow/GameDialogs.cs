@@ -108,6 +108,7 @@ public class GameDialogs : Behaviour
     }
 
     /// <summary>The vehicle missions' finish: the dialog opens whatever the state, and a win counts as a dog win does.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "the dialogs' given name")]
     public void Show_DiaSuccessNew()
     {
         ShowAdd();
@@ -123,6 +124,7 @@ public class GameDialogs : Behaviour
         ButtonDelay();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "called by name through Invoke, which finds a behaviour's instance methods")]
     private void LogSuccess() => Debug.Log("success");
 
     public void Show_DiaFailed(bool a)

@@ -3,7 +3,7 @@ using Barkhaven.Tools;
 
 namespace Barkhaven.Ads.Tests.CrossPromo;
 
-public class CustomAdsFailureTests : IDisposable
+public sealed class CustomAdsFailureTests : IDisposable
 {
     private readonly CrossPromoFixture fx = new();
 

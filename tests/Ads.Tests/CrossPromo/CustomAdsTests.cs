@@ -2,7 +2,7 @@ using Barkhaven.Engine;
 
 namespace Barkhaven.Ads.Tests.CrossPromo;
 
-public class CustomAdsTests : IDisposable
+public sealed class CustomAdsTests : IDisposable
 {
     private readonly CrossPromoFixture fx = new(inMemory: true);
 

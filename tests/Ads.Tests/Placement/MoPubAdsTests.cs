@@ -4,7 +4,7 @@ using OrnAdSdk;
 
 namespace Barkhaven.Ads.Tests.Placement;
 
-public class MoPubAdsTests : IDisposable
+public sealed class MoPubAdsTests : IDisposable
 {
     private readonly Runtime rt;
 

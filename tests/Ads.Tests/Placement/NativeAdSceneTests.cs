@@ -4,7 +4,7 @@ using OrnAdSdk;
 
 namespace Barkhaven.Ads.Tests.Placement;
 
-public class NativeAdSceneTests : IDisposable
+public sealed class NativeAdSceneTests : IDisposable
 {
     private Runtime rt = null!;
     private NativeAdScene panel = null!;
@@ -46,7 +46,7 @@ public class NativeAdSceneTests : IDisposable
         rt.Scenes.LoadImmediately("Startup");
     }
 
-    private string Scene => SceneManager.GetActiveScene().Name;
+    private static string Scene => SceneManager.GetActiveScene().Name;
 
     [Fact]
     public void Offline_the_startup_scene_is_left_at_the_first_ui_pass_without_ads()

@@ -2,7 +2,7 @@ using OrnAdSdk;
 
 namespace Barkhaven.Ads.Tests.Service;
 
-public class DecryptIdTests : IDisposable
+public sealed class DecryptIdTests : IDisposable
 {
     private readonly ServiceFixture fx = new();
 

@@ -4,7 +4,7 @@ using OrnAdSdk;
 namespace Barkhaven.Ads.Tests.Service;
 
 /// <summary>The network copy's reader, fed directly as the fetch would feed it.</summary>
-public class NetworkReaderTests : IDisposable
+public sealed class NetworkReaderTests : IDisposable
 {
     private readonly ServiceFixture fx = new();
 

@@ -3,7 +3,7 @@ using OrnAdSdk;
 
 namespace Barkhaven.Ads.Tests.Service;
 
-public class OfflineStartupTests : IDisposable
+public sealed class OfflineStartupTests : IDisposable
 {
     private readonly ServiceFixture fx = new(NetworkReachability.NotReachable);
 

@@ -4,7 +4,7 @@ using OrnAdSdk;
 namespace Barkhaven.Ads.Tests.Service;
 
 /// <summary>The documents shipped in src/Ads/Documents must stay readable by the readers that use them.</summary>
-public class SampleDocumentsTests : IDisposable
+public sealed class SampleDocumentsTests : IDisposable
 {
     // Offline, so that the packaged sample's network address is never asked for.
     private readonly ServiceFixture fx = new(NetworkReachability.NotReachable);

@@ -6,7 +6,7 @@ using OrnAdSdk;
 namespace Barkhaven.Ads.Tests.Service;
 
 /// <summary>The start-up scene end to end: packaged copy on disk, network copy on a local publisher server.</summary>
-public class StartupTests : IDisposable
+public sealed class StartupTests : IDisposable
 {
     private readonly ServiceFixture fx = new();
     private readonly PublisherServer server;

@@ -3,7 +3,7 @@ using Barkhaven.Kits.Touch;
 
 namespace Barkhaven.Ads.Tests.Startup;
 
-public class ExitButtonTests : IDisposable
+public sealed class ExitButtonTests : IDisposable
 {
     private readonly StartupFixture fx = new();
 

@@ -3,7 +3,7 @@ using OrnAdSdk;
 
 namespace Barkhaven.Ads.Tests.Startup;
 
-public class MiniAdIconTests : IDisposable
+public sealed class MiniAdIconTests : IDisposable
 {
     private const string Game = "com.example.game";
 
@@ -12,7 +12,7 @@ public class MiniAdIconTests : IDisposable
     public void Dispose() => fx.Dispose();
 
     /// <summary>An icon drawn with an image, with its close button script.</summary>
-    private (MiniADdIcon_script Icon, Image Image, GameObject Close) MakeIcon()
+    private static (MiniADdIcon_script Icon, Image Image, GameObject Close) MakeIcon()
     {
         var go = new GameObject("MiniAdIcon");
         var image = go.AddComponent<Image>();

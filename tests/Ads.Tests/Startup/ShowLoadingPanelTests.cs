@@ -5,7 +5,7 @@ using OrnAdSdk;
 
 namespace Barkhaven.Ads.Tests.Startup;
 
-public class ShowLoadingPanelTests : IDisposable
+public sealed class ShowLoadingPanelTests : IDisposable
 {
     private StartupFixture fx = null!;
     private ShowLoadingPanel panel = null!;

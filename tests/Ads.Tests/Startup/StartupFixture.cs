@@ -48,6 +48,7 @@ internal sealed class StartupFixture : IDisposable
 
     public IReadOnlyList<string> Log => Rt.Log.Lines;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "read through the fixture, like the rest of what a test sees")]
     public string Scene => SceneManager.GetActiveScene().Name;
 
     public static readonly Color[] Colors = [Color.Red, Color.Green, Color.Blue];
@@ -69,6 +70,7 @@ internal sealed class StartupFixture : IDisposable
         System.IO.File.WriteAllBytes(Path.Combine(ServerDir, "moreadicons", which == 0 ? name : File(name, which)), Png(Colors[which]));
 
     /// <summary>The entry as the configuration gives it: an address ending in the package name.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "read through the fixture, like the rest of what a test sees")]
     public string EntryFor(string name) => FolderTransport.Url("moreadicons/" + name);
 
     public bool IsCached(string name, int which) => System.IO.File.Exists(Path.Combine(DataDir, File(name, which)));

@@ -7,7 +7,7 @@ namespace Barkhaven.Content.Tests.Gameplay;
 
 /// <summary>The gameplay scene's own small behaviours, each on a fixture of a few objects.</summary>
 [Collection(Barkhaven.Content.Tests.Scenes.ScenesCollection.Name)]
-public class GameplayBehaviourTests : IDisposable
+public sealed class GameplayBehaviourTests : IDisposable
 {
     private readonly Runtime rt;
 

@@ -37,6 +37,7 @@ public sealed class SceneFixture : IDisposable
         GameScenes.Register(Rt.Scenes);
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "read through the fixture, like the rest of what a test sees")]
     public string Scene => SceneManager.GetActiveScene().Name;
 
     public IReadOnlyList<string> Log => Rt.Log.Lines;
@@ -66,6 +67,7 @@ public sealed class SceneFixture : IDisposable
     }
 
     /// <summary>Every object of the scene, active or not.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "read through the fixture, like the rest of what a test sees")]
     public IEnumerable<GameObject> Objects => GameObject.All;
 
     public GameObject Named(string name) =>

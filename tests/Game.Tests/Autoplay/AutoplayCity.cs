@@ -55,6 +55,7 @@ public sealed class AutoplayCity : IDisposable
     public Runtime Rt => Game.Rt;
 
     /// <summary>Puts the bot's pilot into the scene, as the autoplay bot does.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "read through the fixture, like the rest of what a test sees")]
     public MissionPilot AddPilot() => new GameObject("AutoplayPilot").AddComponent<MissionPilot>();
 
     public void Frame(float dt = 1f / 60f)

@@ -3,7 +3,7 @@ using Barkhaven.Engine;
 
 namespace Barkhaven.Game.Tests.Dog;
 
-public class RunnerTests : IDisposable
+public sealed class RunnerTests : IDisposable
 {
     private readonly GameFixture game = new();
     private CharterScript runner = null!;
