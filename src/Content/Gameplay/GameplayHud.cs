@@ -1,5 +1,6 @@
 using System.Numerics;
 using Barkhaven.Engine;
+using Barkhaven.Game;
 using Barkhaven.Kits.Touch;
 using Barkhaven.Kits.Vehicles;
 
@@ -128,6 +129,19 @@ internal static class GameplayHud
         slider.MaxValue = EnergyMax;
         slider.FillImage = fill;
         slider.Value = SceneEnergy;
+        // The weak line on the bar, and a word beside the label while the dog is under it.
+        float at = (DogController.StrongEnergy - EnergyMin) / (EnergyMax - EnergyMin);
+        var line = UiBuilder.Child(fill.Transform.Parent!, "WeakLine").AddComponent<Image>();
+        line.Color = UiPalette.Cream;
+        line.RaycastTarget = false;
+        line.Rect!.AnchorMin = new Vector2(at, 0f);
+        line.Rect.AnchorMax = new Vector2(at, 1f);
+        line.Rect.SizeDelta = new Vector2(4f, 8f);
+        var hint = UiBuilder.Label(group.Transform, "WeakHint", "Weak: eat bones!", 20, UiPalette.Gold,
+            UiBuilder.TopLeft, new Vector2(110f, 0f), new Vector2(220f, 28f), TextAnchor.MiddleLeft, bold: true);
+        var weak = group.AddComponent<EnergyWeakHint>();
+        weak.energy = slider;
+        weak.hint = hint.GameObject;
         return slider;
     }
 }

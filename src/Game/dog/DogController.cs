@@ -64,7 +64,10 @@ public class DogController : Behaviour
     private float EnergyValue => Energy?.Value ?? 0f;
     private bool Near => distance / 200f <= 0.5f;
     private bool Far => distance / 200f >= 0.5f;
-    private bool Strong => EnergyValue >= 3f;
+    /// <summary>Energy from which the dog is strong enough to catch its quarry; below it the dog is weak.</summary>
+    public const float StrongEnergy = 3f;
+
+    private bool Strong => EnergyValue >= StrongEnergy;
     private static bool Free => !isAttackStart && PlayerPrefs.GetInt(SettingsKeys.Attack) == 0;
 
     private Animation? Clips => GetComponent<Animation>();
