@@ -40,6 +40,7 @@ internal static class GameplayDialogs
         typing.clickSound = click;
         objective.GameObject.SetActive(false);
         briefing.AddComponent<ShowWhenWritten>().target = objective.GameObject;
+        ControlsHelp(card, 132f);
         var confirm = UiBuilder.Button(card, GameplayNames.ConfirmButton, "Start", ButtonStyle.Primary,
             UiBuilder.Bottom, new Vector2(0f, 36f), new Vector2(300f, 84f), UiIcon.Play);
         UiBuilder.Hint(confirm, "Enter", "A", UiBuilder.ConfirmKeys);
@@ -80,6 +81,7 @@ internal static class GameplayDialogs
             UiBuilder.Center, new Vector2(0f, 60f), new Vector2(380f, 76f), UiIcon.Play, 26);
         UiBuilder.Hint(video, "V", "Y", [KeyCode.V, KeyCode.JoystickButton3]);
         video.OnClick.AddListener(video.GameObject.AddComponent<SHow_Rvdo>().Show_video);
+        ControlsHelp(card, 126f);
         var options = UiBuilder.Button(card, GameplayNames.PausedOptions, "Options", ButtonStyle.Soft,
             UiBuilder.Center, new Vector2(0f, -24f), new Vector2(380f, 64f), null, 26);
         UiBuilder.Hint(options, "O", "Sel", [KeyCode.O, KeyCode.JoystickButton6]);
@@ -125,6 +127,13 @@ internal static class GameplayDialogs
         dialog.SetActive(false);
         card = panel.Transform;
         return dialog;
+    }
+
+    /// <summary>The controls as bound now, in small print above a card's buttons.</summary>
+    private static void ControlsHelp(Transform card, float y)
+    {
+        var help = UiBuilder.Label(card, GameplayNames.ControlsHelp, "", 19, UiPalette.InkSoft, UiBuilder.Bottom, new Vector2(0f, y), new Vector2(840f, 28f));
+        help.GameObject.AddComponent<ControlsLine>().text = help;
     }
 
     /// <summary>The "Outer" group that holds a dialog's buttons, with its switched-off reveal animator.</summary>

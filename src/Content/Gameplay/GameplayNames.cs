@@ -47,6 +47,7 @@ public static class GameplayNames
     public const string SniffButton = "SniffButton";
     public const string PauseButton = "PauseButton";
     public const string PausedOptions = "PausedOptions";
+    public const string ControlsHelp = "ControlsHelp";
     /// <summary>The touch kit's exit button: its object and its kit name are the same.</summary>
     public const string ExitButton = "Exit";
     /// <summary>The kit name of the attack button, whose release cross-fades the dog into its leap.</summary>

@@ -169,3 +169,16 @@ public class ControlsTests
         Assert.True(run.Named(GameplayNames.DialogPaused).ActiveSelf);
     }
 }
+
+public sealed class ControlsLineTests
+{
+    [Fact]
+    public void The_controls_line_names_the_bound_keys_or_the_gamepads_buttons()
+    {
+        using var rt = Runtime.Create();
+        GameActions.Define(rt.Bindings);
+        rt.Bindings.Rebind(GameActions.Attack, KeyCode.K);
+        Assert.Equal("Move: W A S D / arrows   Jump: Space   Attack: K   Sniff: G   Pause: Esc", ControlsLine.For(rt.Bindings, gamepad: false));
+        Assert.Equal("Move: left stick   Jump: A   Attack: X   Sniff: Y   Pause: St", ControlsLine.For(rt.Bindings, gamepad: true));
+    }
+}
