@@ -49,6 +49,9 @@ public static class Program
         }
         if (game.Boxes is { } boxes) SandboxScene.Boxes = boxes;
         options = GameSession.StartScene(options, game);
+        // The two tunes take most of a second to synthesize: when the run begins at the start-up scene,
+        // which starts the music, begin them now on other cores while the window opens.
+        if (options.Scene == null) SoundBank.Shared.MakeInBackground(SoundNames.MenuTune, SoundNames.GameplayTune);
         IRunSession session = new GameSession(game);
         if (game.DumpMeshes != null) session = new MeshDump(session, game.DumpMeshes);
 

@@ -80,6 +80,21 @@ public sealed class SoundBank
         return true;
     }
 
+    /// <summary>
+    /// Starts making these clips on the thread pool; whoever asks for one first waits only for what is
+    /// left of it. A failure surfaces where the clip is asked for, as it would have without this.
+    /// </summary>
+    public void MakeInBackground(params string[] names)
+    {
+        foreach (var name in names)
+            if (name != null && clips.TryGetValue(name, out var lazy))
+                Task.Run(() =>
+                {
+                    try { _ = lazy.Value; }
+                    catch (Exception) { /* kept by the Lazy and thrown again to the caller of Get */ }
+                });
+    }
+
     /// <summary>Makes every clip now (for a loading screen, or to measure).</summary>
     public void LoadAll()
     {
