@@ -156,8 +156,8 @@ internal static class MissionContent
         var drugs = SniffTarget(level, "Narcotics", DrugParcelModel.Build(), CityLayout.NarcoticsSpot, 270f);
         var stack = drugs.Transform.GetChild(0);
         stack.LocalPosition = new Vector3(0f, 0.14f, 0f);
-        stack.LocalScale = new Vector3(2.2f);
-        Shapes.Deco(drugs.Transform, "Pallet", new Vector3(0f, 0.07f, 0f), new Vector3(1.3f, 0.14f, 1.1f), Palette.WoodLight);
+        stack.LocalScale = new Vector3(3f);
+        Shapes.Deco(drugs.Transform, "Pallet", new Vector3(0f, 0.07f, 0f), new Vector3(1.7f, 0.14f, 1.4f), Palette.WoodLight);
         refs.Quarries[m] = drugs.Transform;
         Checkpoints(level, (P(-1950f, 740f), 90f), (P(-1810f, 705f), 180f));
     }
