@@ -130,6 +130,17 @@ public static class MissionSelectionScene
         UiBuilder.Label(badge.Transform, "Number", (index + 1).ToString(), 40, UiPalette.Cream, bold: true);
         UiBuilder.Label(open.Transform, "Title", MissionTitles[index], 21, UiPalette.Ink,
             UiBuilder.Bottom, new Vector2(0f, 8f), new Vector2(CardSize.X - 20f, 62f), bold: true);
+        // Won before: a green pill with the best time in the card's top corner, beside the number.
+        var done = UiBuilder.Child(open.Transform, "Done").AddComponent<Image>();
+        done.Sprite = UiTextures.RoundedRect(60f, 28f, 14f);
+        done.Color = UiPalette.Leaf;
+        done.RaycastTarget = false;
+        done.Rect!.Place(UiBuilder.TopRight, new Vector2(-6f, -8f), new Vector2(60f, 28f));
+        var doneText = UiBuilder.Label(done.Transform, "Text", "", 17, UiPalette.Cream, bold: true);
+        var mark = card.AddComponent<BestTimeBadge>();
+        mark.mission = index;
+        mark.badge = done.GameObject;
+        mark.text = doneText;
         open.GameObject.SetActive(false);
         return card;
     }

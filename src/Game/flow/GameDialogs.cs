@@ -95,6 +95,7 @@ public class GameDialogs : Behaviour
         if (!isGameFailed && isGameStarted && !isGamePaused)
         {
             Progression.RecordSuccess(GlobalScripts.CurrLevelIndex);
+            RecordTime();
             if (soundWin != null) aSource?.PlayOneShot(soundWin);
             isGameCompleted = a;
             HideGameplayObjects();
@@ -113,7 +114,11 @@ public class GameDialogs : Behaviour
     {
         ShowAdd();
         // Recorded here too: a player who leaves by Menu or Replay must find the next mission open.
-        if (!isGameFailed && isGameStarted && !isGamePaused) Progression.RecordSuccess(GlobalScripts.CurrLevelIndex);
+        if (!isGameFailed && isGameStarted && !isGamePaused)
+        {
+            Progression.RecordSuccess(GlobalScripts.CurrLevelIndex);
+            RecordTime();
+        }
         if (soundWin != null) aSource?.PlayOneShot(soundWin);
         HideGameplayObjects();
         Invoke(nameof(LogSuccess), 2f);
@@ -126,6 +131,14 @@ public class GameDialogs : Behaviour
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "called by name through Invoke, which finds a behaviour's instance methods")]
     private void LogSuccess() => Debug.Log("success");
+
+    // The time the win took: the mission's limit less what was left on the clock.
+    private void RecordTime()
+    {
+        var timer = timecont?.GetComponent<TimeController>();
+        if (timer == null || MissionTable.Row(GlobalScripts.CurrLevelIndex)?.TimeLimit is not { } limit) return;
+        Progression.RecordBestTime(GlobalScripts.CurrLevelIndex, limit - Math.Max(0f, timer.timeToCompleteLevel));
+    }
 
     public void Show_DiaFailed(bool a)
     {

@@ -26,6 +26,24 @@ public static class Progression
         return PlayerPrefs.GetInt(SettingsKeys.Tank1);
     }
 
+    /// <summary>The settings key of a mission's best winning time in seconds ("BestTime0" for mission 0).</summary>
+    public static string BestTimeKey(int mission) => "BestTime" + mission.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Keeps a win's time when it beats the mission's best (or is its first win).</summary>
+    public static void RecordBestTime(int mission, float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds <= 0f || mission < 0 || mission >= MissionTable.Count) return;
+        if (BestTime(mission) is { } best && best <= seconds) return;
+        PlayerPrefs.SetFloat(BestTimeKey(mission), seconds);
+    }
+
+    /// <summary>A mission's best winning time, or null when it was never won.</summary>
+    public static float? BestTime(int mission)
+    {
+        float t = PlayerPrefs.GetFloat(BestTimeKey(mission), -1f);
+        return float.IsFinite(t) && t > 0f ? t : null;
+    }
+
     /// <summary>An accepted success of mission <paramref name="mission"/>: opens the next one if it was the highest.</summary>
     public static void RecordSuccess(int mission)
     {
