@@ -23,7 +23,7 @@ uniform vec3 fogColor;
 uniform vec2 fogRange;       // start, end
 uniform int shadowOn;
 uniform vec2 shadowSize;     // texels across: the still map, the moving map
-uniform float softDistance;  // beyond it one tap of the still map is enough
+uniform float softDistance;  // beyond it one tap of the still map is enough; within half of it, a wider filter
 
 out vec4 finalColor;
 
@@ -40,6 +40,15 @@ float bilinearLit(sampler2D map, vec2 uv, float depth, float size)
     float c = depth > texture(map, base + vec2(0.0, d)).r ? 0.0 : 1.0;
     float e = depth > texture(map, base + vec2(d, d)).r ? 0.0 : 1.0;
     return mix(mix(a, b, f.x), mix(c, e, f.x), f.y);
+}
+
+// Near the camera a texel covers many pixels: four bilinear lookups a texel apart soften the edge
+// over about two texels, so diagonal edges show no teeth.
+float softLit(sampler2D map, vec2 uv, float depth, float size)
+{
+    float d = 0.75 / size;
+    return 0.25 * (bilinearLit(map, uv + vec2(-d, -d), depth, size) + bilinearLit(map, uv + vec2(d, -d), depth, size)
+                 + bilinearLit(map, uv + vec2(-d, d), depth, size) + bilinearLit(map, uv + vec2(d, d), depth, size));
 }
 
 // 1 for full sun, fading to 1 over the last tenth of the map so that its border does not show.
@@ -60,7 +69,9 @@ float sunVisibility(vec3 n, float ndl, float distanceToEye)
     {
         float s = distanceToEye > softDistance
             ? (p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0)
-            : bilinearLit(shadowMap, p.xy, p.z - bias, shadowSize.x);
+            : distanceToEye > softDistance * 0.5
+                ? bilinearLit(shadowMap, p.xy, p.z - bias, shadowSize.x)
+                : softLit(shadowMap, p.xy, p.z - bias, shadowSize.x);
         lit = max(s, edgeFade(p.xy));
     }
     vec3 q = (movingLightViewProj * vec4(fragWorld + n * normalOffset.y, 1.0)).xyz * 0.5 + 0.5;
