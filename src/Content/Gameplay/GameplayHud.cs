@@ -32,7 +32,10 @@ internal static class GameplayHud
         var time = UiBuilder.Label(clock.Transform, GameplayNames.TimeText, "00:00", 40, UiPalette.Cream, bold: true);
         // Below the banner strip: the main banner shows at the top-left during play.
         var strip = UiBuilder.Panel(hud.Transform, "MissionName", UiBuilder.TopLeft, new Vector2(24f, -UiBuilder.BannerStrip - 12f), new Vector2(330f, 50f), UiPalette.Cocoa.WithAlpha(0.65f), 18f, shadow: false);
-        UiBuilder.Label(strip.Transform, "Text", missionTitle, 24, UiPalette.Sand, bold: true);
+        var objective = UiBuilder.Label(strip.Transform, "Text", missionTitle, 22, UiPalette.Sand, bold: true);
+        var distance = strip.AddComponent<ObjectiveDistance>();
+        distance.text = objective;
+        distance.title = missionTitle;
         // The kit's "Exit": the joystick handler takes its release to the cross-promotion screen, which goes
         // on to the main menu. It sits with the clock, beside the pause button, so it is there whoever the
         // player drives and clear of the message panel below.
@@ -97,7 +100,7 @@ internal static class GameplayHud
 
         return new HudRefs
         {
-            Canvas = canvas, Hud = hud, TimeText = time, Exit = exit, DogPanel = dogPanel, DogActions = actions, Energy = energy,
+            Canvas = canvas, Hud = hud, Objective = distance, TimeText = time, Exit = exit, DogPanel = dogPanel, DogActions = actions, Energy = energy,
             Jump = jump, Attack = attack, Sniff = sniff, Pause = pause, CarPanel = carPanel, CarControls = controls,
             VehicleSwitch = vehicleSwitch, CarPause = carPause, RaceControls = race, RunRelay = relay, RaceStartPanel = start, StartRace = go,
         };

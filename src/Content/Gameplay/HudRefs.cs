@@ -8,6 +8,7 @@ internal sealed class HudRefs
 {
     public required GameObject Canvas { get; init; }
     public required GameObject Hud { get; init; }
+    public ObjectiveDistance? Objective { get; init; }
     public required Text TimeText { get; init; }
     public required Button Exit { get; init; }
     public required GameObject DogPanel { get; init; }

@@ -84,7 +84,12 @@ public static class GamePlayScene
         pointer.SetActive(false);
         var checkpointArrow = Pointer("CheckpointArrow", [car.Transform, truck.Transform], new Vector3(0f, 4.2f, 0f), 1f);
         checkpointArrow.Tag = Tags.Arrow;
-        checkpointArrow.AddComponent<DirectionalArroww>();
+        var arrowScript = checkpointArrow.AddComponent<DirectionalArroww>();
+        if (hud.Objective is { } objective)
+        {
+            objective.quarryPointer = pointer;
+            objective.checkpointArrow = arrowScript;
+        }
 
         var timerObject = new GameObject(GameplayNames.LevelTimer);
         var timer = timerObject.AddComponent<TimeController>();

@@ -31,3 +31,26 @@ public class EnergyHintTests
         Assert.Equal("Weak: eat bones!", hint.GetComponent<Text>()!.Value);
     }
 }
+
+[Collection(ScenesCollection.Name)]
+public class ObjectiveDistanceTests
+{
+    [Fact]
+    public void The_hud_names_the_mission_and_the_distance_to_the_quarry()
+    {
+        using var run = new SceneFixture();
+        Barkhaven.Game.GlobalScripts.CurrLevelIndex = 0;
+        run.Load(SceneNames.GamePlay);
+        run.RunUntil(() => GameObject.Find(GameplayNames.ConfirmButton)?.GetComponent<Button>() is { IsInteractive: true }, 20f);
+        Assert.True(run.Rt.UI.Click(GameplayNames.ConfirmButton));
+        run.Frames(5);
+        var label = run.Named(GameplayNames.Hud).Transform.Find("MissionName")!.Find("Text")!.GameObject.GetComponent<Text>()!;
+        var pointer = GameObject.Find("QuarryPointer")!.Transform.Position;
+        var quarry = GameObject.FindWithTag(Tags.Enemy)!.Transform.Position;
+        float metres = System.Numerics.Vector2.Distance(new(pointer.X, pointer.Z), new(quarry.X, quarry.Z));
+        var m = System.Text.RegularExpressions.Regex.Match(label.Value, @"^Catch the Robber  ·  (\d+) m$");
+        Assert.True(m.Success, label.Value);
+        Assert.InRange(int.Parse(m.Groups[1].Value), metres - 2f, metres + 2f);
+        Assert.True(metres > 5f, $"the quarry starts {metres} m away");
+    }
+}
