@@ -143,7 +143,7 @@ internal static class MissionContent
     {
         const int m = 6;
         var level = refs.Levels[m].Transform;
-        var bomb = SniffTarget(level, "Bomb", BombModel.Build(), CityLayout.BombSpot, 180f);
+        var bomb = SniffTarget(level, "Bomb", BombModel.Build(), CityLayout.BombSpot, 180f, InFrontOfTheSniffer);
         refs.Quarries[m] = bomb.Transform;
         Food(level, P(-2015f, 832f), P(-2003f, 858f), P(-1978f, 862f), P(-1960f, 878f), P(-1960f, 900f), P(-1960f, 935f), P(-1972f, 940f));
     }
@@ -266,16 +266,8 @@ internal static class MissionContent
         refs.RaceZones.Add(RaceZone(level, ObjectNames.FinishLinee, CityLayout.At(x, finishZ), new Vector3(12f, 4f, 2f)));
         refs.RaceFinish = CityLayout.At(x, finishZ);
 
-        var party = Shapes.Node(level, "FinishParty", CityLayout.At(x, finishZ - 3f));
-        Color[] colours = [Palette.AwningRed, Palette.AwningYellow, Palette.AwningBlue, Palette.AwningGreen, Palette.Gold];
-        for (int k = 0; k < 10; k++)
-        {
-            var balloon = ModelParts.Ball(party.Transform, "Balloon" + k, new Vector3(-6f + 1.3f * k, 5.5f + (k % 3), -(k % 2) * 2f), new Vector3(0.8f, 1f, 0.8f), colours[k % colours.Length], glow: true);
-            var hover = balloon.GameObject.AddComponent<Hover>();
-            hover.degreesPerSecond = 0f;
-            hover.bobHeight = 0.5f;
-            hover.bobSeconds = 2f + 0.2f * k;
-        }
+        var party = Shapes.Node(level, "FinishParty", CityLayout.At(x, finishZ));
+        Balloons(party.Transform);
         party.SetActive(false);
         refs.RaceFinishEffect = party;
 
@@ -298,7 +290,7 @@ internal static class MissionContent
     {
         const int m = 13;
         var level = refs.Levels[m].Transform;
-        var chest = SniffTarget(level, "Treasure", TreasureChestModel.Build(), CityLayout.BombSpot, 180f);
+        var chest = SniffTarget(level, "Treasure", TreasureChestModel.Build(), CityLayout.BombSpot, 180f, InFrontOfTheSniffer);
         refs.Quarries[m] = chest.Transform;
         Vector3[] coins = [P(-1906f, 880f), P(-1909f, 900f), P(-1912f, 916f), P(-1930f, 920f), P(-1950f, 922f), P(-1966f, 930f)];
         foreach (var c in coins)
@@ -355,8 +347,14 @@ internal static class MissionContent
         return runner;
     }
 
+    /// <summary>
+    /// Where the bomb and the treasure lie in their sniff target (turned 180): the sniff puts the dog on the
+    /// target's spot facing north, so they lie ahead of its nose, short of the stall 4 m north.
+    /// </summary>
+    private static readonly Vector3 InFrontOfTheSniffer = new(0.25f, 0f, -1.6f);
+
     /// <summary>A place to sniff out, tagged "Enemy": the model standing in a trigger volume the dog walks into.</summary>
-    private static GameObject SniffTarget(Transform level, string name, GameObject model, Vector3 at, float yaw)
+    private static GameObject SniffTarget(Transform level, string name, GameObject model, Vector3 at, float yaw, Vector3 modelAt = default)
     {
         var target = Shapes.Node(level, name, at, yaw);
         target.Tag = Tags.Enemy;
@@ -364,7 +362,7 @@ internal static class MissionContent
         zone.IsTrigger = true;
         zone.Size = new Vector3(3f, 2f, 3f);
         zone.Center = new Vector3(0f, 1.1f, 0f);
-        Props.Place(target.Transform, model, Vector3.Zero);
+        Props.Place(target.Transform, model, modelAt);
         return target;
     }
 
@@ -419,6 +417,38 @@ internal static class MissionContent
     {
         var zone = Shapes.Zone(level, name, foot + new Vector3(0f, 0.3f + size.Y / 2f, 0f), size);
         return zone.GameObject.AddComponent<GetNextTargett>();
+    }
+
+    /// <summary>
+    /// The finish arch's balloons, each on a string tied to the arch: a bunch on each post's cap and a row
+    /// along the top of the banner (the arch's own measures: posts at ±4, caps 5.5 up, banner top 5.3).
+    /// </summary>
+    private static void Balloons(Transform party)
+    {
+        Color[] colours = [Palette.AwningRed, Palette.AwningYellow, Palette.AwningBlue, Palette.AwningGreen, Palette.Gold];
+        var half = FinishLineModel.Width / 2f;
+        (Vector3 knot, Vector3 offset)[] ties =
+        [
+            (new(-half, 5.5f, 0f), new(-0.2f, 1f, 0f)), (new(-half, 5.5f, 0f), new(0.2f, 1.6f, 0.15f)), (new(-half, 5.5f, 0f), new(0f, 2.2f, -0.2f)),
+            (new(half, 5.5f, 0f), new(0.2f, 1f, 0f)), (new(half, 5.5f, 0f), new(-0.2f, 1.6f, 0.15f)), (new(half, 5.5f, 0f), new(0f, 2.2f, -0.2f)),
+            (new(-2f, 5.3f, 0f), new(0f, 0.9f, 0f)), (new(-0.7f, 5.3f, 0f), new(0f, 1.3f, 0f)), (new(0.7f, 5.3f, 0f), new(0f, 1.1f, 0f)), (new(2f, 5.3f, 0f), new(0f, 0.9f, 0f)),
+        ];
+        const float radius = 0.5f;
+        for (int k = 0; k < ties.Length; k++)
+        {
+            var (knot, offset) = ties[k];
+            // The bunch sways on its knot, string and all, so the balloon never leaves its string.
+            var tie = Shapes.Node(party, "Tie" + k, knot);
+            float top = offset.Y - radius;
+            var lean = MathEx.Euler(MathF.Atan2(offset.Z, top) * MathEx.Rad2Deg, 0f, -MathF.Atan2(offset.X, top) * MathEx.Rad2Deg);
+            float length = MathF.Sqrt(offset.X * offset.X + top * top + offset.Z * offset.Z);
+            ModelParts.Rod(tie.Transform, "String", new Vector3(offset.X, top, offset.Z) / 2f, 0.02f, length, Palette.PoliceWhite, lean);
+            ModelParts.Ball(tie.Transform, "Balloon" + k, offset, new Vector3(0.8f, 1f, 0.8f), colours[k % colours.Length], glow: true);
+            var sway = tie.AddComponent<Hover>();
+            sway.degreesPerSecond = 0f;
+            sway.bobHeight = 0.04f;
+            sway.bobSeconds = 2f + 0.2f * k;
+        }
     }
 
     /// <summary>A cloud of dust kicked up behind a runner (its child), shown once it bolts.</summary>

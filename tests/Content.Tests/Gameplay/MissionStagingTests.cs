@@ -109,6 +109,63 @@ public class MissionStagingTests
         Assert.True(ahead > 8f, $"the view meets the road {ahead:0.0} m ahead of the truck's middle");
     }
 
+    [Fact]
+    public void The_finish_balloons_are_tied_to_the_arch()
+    {
+        using var run = new GameplayRun(12);
+        run.Frames(2);
+        var arch = GameplayRun.Named("FinishArch").Transform.Position;
+        var party = GameplayRun.Named("FinishParty");
+        party.SetActive(true);
+        run.Frames(30);
+        var balloons = party.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.Transform).Where(t => t.Name.StartsWith("Balloon", StringComparison.Ordinal)).ToList();
+        Assert.Equal(10, balloons.Count);
+        foreach (var b in balloons)
+        {
+            var d = b.Position - arch;
+            // Over the arch's 8 m top (posts at ±4, its top 5.3 to 5.5 up), in its plane, a string's length above it.
+            Assert.True(MathF.Abs(d.X) <= 4.5f && MathF.Abs(d.Z) <= 0.5f && d.Y > 5.8f && d.Y < 8f, $"{b.Name} floats free at {MathEx.Format(d)} from the arch");
+            Assert.NotNull(b.Parent!.Find("String"));
+        }
+    }
+
+    public static TheoryData<int, string, Vector3[]> Sniffs => new()
+    {
+        { 6, "Bomb", [P(-2013f, 812f), P(-2013f, 862f), P(-1960f, 862f), P(-1960f, 876f), P(-1960f, 938f)] },
+        { 13, "Treasure", [P(-1910f, 862f), P(-1910f, 920f), P(-1930f, 920f), P(-1960f, 920f), P(-1960f, 937f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sniffs))]
+    public void The_dog_put_at_the_sniffed_find_stands_clear_of_it_and_of_the_stall(int mission, string find, Vector3[] route)
+    {
+        using var run = new GameplayRun(mission);
+        run.Frames(2);
+        run.Click(GameplayNames.ConfirmButton);
+        var target = GameplayRun.Named(find);
+        var success = GameplayRun.Named(GameplayNames.DialogSuccess);
+        Assert.True(new Pilot(run).RunDog(route, () => target.Transform.Position, () => success.ActiveSelf, 60f), "no sniff");
+
+        var dog = Box(GameplayRun.Named(GameplayNames.PoliceDog));
+        var model = Box(target);
+        var stall = GameplayRun.Named("BombStall").GetComponent<BoxCollider>()!.Bounds;
+        Assert.False(dog.Intersects(model), $"the dog {dog.Min}..{dog.Max} is in the {find} {model.Min}..{model.Max}");
+        Assert.False(dog.Intersects(stall), $"the dog {dog.Min}..{dog.Max} is in the stall {stall.Min}..{stall.Max}");
+        Assert.False(model.Intersects(stall), $"the {find} is in the stall");
+    }
+
+    private static Bounds Box(GameObject go)
+    {
+        var boxes = go.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.ActiveInHierarchy).Select(r => r.GetWorldBounds()).OfType<Bounds>().ToList();
+        var b = boxes[0];
+        foreach (var x in boxes.Skip(1))
+        {
+            b.Encapsulate(x.Min);
+            b.Encapsulate(x.Max);
+        }
+        return b;
+    }
+
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     private static Vector3 Centre(GameObject go)
