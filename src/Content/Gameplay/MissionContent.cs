@@ -202,6 +202,8 @@ internal static class MissionContent
         Vector3[] spots = [new(-0.3f, 0f, -2.2f), new(0.5f, 0f, 0.3f), new(-0.4f, 0f, 2.4f)];
         for (int k = 0; k < spots.Length; k++)
             Props.Place(litter.Transform, Figures.Puppy(k + 1), spots[k], 70f * k, "Puppy" + k);
+        // The box they were left in, tipped open between them, so the litter reads from the street.
+        Shapes.Deco(litter.Transform, "PuppyBox", new Vector3(0.3f, 0.25f, 1.3f), new Vector3(0.9f, 0.5f, 0.7f), Palette.Cardboard);
         refs.Quarries[m] = litter.Transform;
         Checkpoints(level, (P(-1950f, 860f), 90f), (P(-1810f, 890f), 0f));
     }

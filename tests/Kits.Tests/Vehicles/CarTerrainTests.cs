@@ -12,6 +12,7 @@ public class CarTerrainTests
     [Theory]
     [InlineData("Truck", 0.15f)]
     [InlineData("Truck", 0.3f)]
+    [InlineData("Truck", 0.4f)]
     [InlineData("PoliceCar", 0.15f)]
     public void A_car_driven_at_a_kerb_climbs_it_and_drives_on(string which, float kerb)
     {
