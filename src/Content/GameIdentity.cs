@@ -14,5 +14,15 @@ public static class GameIdentity
     public const string PackageId = "com.barkhaven.policedog";
 
     public static AppIdentity Create(string version, string storeHost) =>
-        new(Title, FolderName, PackageId, version, $"{Title}/{version}", storeHost);
+        new(Title, FolderName, PackageId, version, $"{Title}/{version}", storeHost) { IconPng = Icon() };
+
+    /// <summary>The paw icon the executable and the macOS bundle carry too, embedded as a PNG.</summary>
+    internal static byte[]? Icon()
+    {
+        using var stream = typeof(GameIdentity).Assembly.GetManifestResourceStream("Icon.barkhaven.png");
+        if (stream == null) return null;
+        var data = new byte[stream.Length];
+        stream.ReadExactly(data);
+        return data;
+    }
 }

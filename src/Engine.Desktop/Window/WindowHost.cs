@@ -34,6 +34,7 @@ public sealed class WindowHost : FrameHost
     private int optionsApplied = -1;
     private bool inBackground;
     private bool audioPausedBefore;
+    private Runtime? placeKeeper; // whose options keep the window's place at the end
 
     public WindowHost(HostOptions options, DataFolders folders, Action<SceneRegistry> registerScenes,
         TextWriter? output = null, TextWriter? error = null, IRunSession? session = null, AppIdentity? identity = null)
@@ -55,6 +56,8 @@ public sealed class WindowHost : FrameHost
         windowOpen = shotTaken = false;
         var size = Options.WindowSizeGiven || !options.HasWindowSize ? (Options.WindowWidth, Options.WindowHeight) : options.WindowSize;
         if (!OpenWindow(rt, fps, size, options.Vsync)) return "could not open a window (is there a display? try --headless)";
+        PlaceWindow(rt);
+        placeKeeper = rt;
         if (options.FullScreen) ToggleFullScreen();
         optionsApplied = options.Version;
         windowOpen = true;
@@ -159,6 +162,7 @@ public sealed class WindowHost : FrameHost
 
     protected override IEnumerable<(string Name, Action Step)> ReleaseBeforeRuntime() =>
     [
+        ("the window's place", KeepPlace),
         ("the UI renderer", () => { ui?.Dispose(); ui = null; }),
         ("the scene renderer", () => { scene?.Dispose(); scene = null; }),
     ];
@@ -197,6 +201,39 @@ public sealed class WindowHost : FrameHost
         feeder.UseWindowEvents(rt.Log.Write);
         rt.Log.Write($"Window host: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, frame cap {(fps > 0 ? fps + " fps" : "off")}, anti-aliasing {(msaa ? "4x" : "off")}");
         return true;
+    }
+
+    /// <summary>The game's icon, and the place the window had when the game last closed, if a display still shows it.</summary>
+    private void PlaceWindow(Runtime rt)
+    {
+        if (Identity.IconPng is { Length: > 0 } png)
+        {
+            var icon = Raylib.LoadImageFromMemory(".png", png);
+            if (icon.Width > 0) Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
+        }
+        if (Options.WindowSizeGiven || rt.UserOptions.WindowPlace is not { } place) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            // At least its title bar's middle on this display, or the player could not reach it.
+            float cx = place.X + w / 2f, cy = place.Y + 16f;
+            if (cx >= at.X && cx < at.X + Raylib.GetMonitorWidth(m) && cy >= at.Y && cy < at.Y + Raylib.GetMonitorHeight(m))
+            {
+                Raylib.SetWindowPosition(place.X, place.Y);
+                rt.Log.Write($"Window host: back at {place.X},{place.Y}");
+                return;
+            }
+        }
+        rt.Log.Write($"Window host: the kept place {place.X},{place.Y} is on no display; left where the desktop put it");
+    }
+
+    private void KeepPlace()
+    {
+        if (!windowOpen || fullscreenToggled || placeKeeper is not { } rt) return;
+        var at = Raylib.GetWindowPosition();
+        rt.UserOptions.WindowPlace = ((int)at.X, (int)at.Y);
     }
 
     private void Draw(Runtime rt, int w, int h)

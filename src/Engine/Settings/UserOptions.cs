@@ -21,6 +21,7 @@ public sealed class UserOptions
     public const string ShadowsKey = "OptionShadows";
     public const string PauseInBackgroundKey = "OptionPauseInBackground";
     public const string AntialiasingKey = "OptionAntialiasing";
+    public const string WindowPlaceKey = "OptionWindowPlace";
 
     public const int DefaultFpsCap = 60;
 
@@ -77,6 +78,22 @@ public sealed class UserOptions
 
     /// <summary>The anti-aliasing the run started with, which is what the window has.</summary>
     public bool AntialiasingAtStart { get; }
+
+    /// <summary>Where the window's top left corner was when the game last closed in a window, or null.</summary>
+    public (int X, int Y)? WindowPlace
+    {
+        get
+        {
+            var parts = S.GetString(WindowPlaceKey, "").Split(',');
+            return parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int x)
+                && int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int y)
+                && Math.Abs(x) <= 65536 && Math.Abs(y) <= 65536
+                ? (x, y) : null;
+        }
+        // Not a display option to apply: no version step.
+        set => S.SetString(WindowPlaceKey, value is { } p ? string.Create(CultureInfo.InvariantCulture, $"{p.X},{p.Y}") : "");
+    }
 
     /// <summary>"1280x720" as a size, or null when it is not one the window can take.</summary>
     public static (int Width, int Height)? ParseSize(string text)

@@ -56,6 +56,33 @@ public class OptionsTests
         Assert.False(next.UserOptions.PauseInBackground);
     }
 
+    [Theory]
+    [InlineData("320,180", true, 320, 180)]
+    [InlineData("-1600,40", true, -1600, 40)] // a display left of the main one
+    [InlineData("320", false, 0, 0)]
+    [InlineData("a,b", false, 0, 0)]
+    [InlineData("99999999,0", false, 0, 0)]
+    public void The_window_comes_back_where_it_was_and_a_bad_place_is_none(string kept, bool valid, int x, int y)
+    {
+        var dir = Directory.CreateTempSubdirectory("barkhaven-place-").FullName;
+        using (var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir }))
+        {
+            rt.Settings.SetString(UserOptions.WindowPlaceKey, kept);
+            rt.Settings.Flush();
+        }
+        using (var next = Runtime.Create(new RuntimeOptions { ConfigDir = dir }))
+            Assert.Equal(valid ? (x, y) : null, next.UserOptions.WindowPlace);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void The_game_gives_its_window_the_paw_icon()
+    {
+        var png = GameIdentity.Create("1.0.0", "store.example").IconPng;
+        Assert.NotNull(png);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+    }
+
     [Fact]
     public void Smooth_edges_are_on_by_default_and_a_change_holds_from_the_next_start()
     {
