@@ -73,8 +73,11 @@ public sealed class UserOptions
 
     public bool PauseInBackground { get => S.GetInt(PauseInBackgroundKey, 1) == 1; set => SetInt(PauseInBackgroundKey, value ? 1 : 0); }
 
-    /// <summary>Four samples a pixel on the window's edges; the window is made with it, so a change holds from the next start.</summary>
-    public bool Antialiasing { get => S.GetInt(AntialiasingKey, 1) == 1; set => SetInt(AntialiasingKey, value ? 1 : 0); }
+    /// <summary>
+    /// Four samples a pixel on the window's edges; the window is made with it, so a change holds from the
+    /// next start. Off unless chosen: on a software renderer it costs about two and a half times the frame.
+    /// </summary>
+    public bool Antialiasing { get => S.GetInt(AntialiasingKey, 0) == 1; set => SetInt(AntialiasingKey, value ? 1 : 0); }
 
     /// <summary>The anti-aliasing the run started with, which is what the window has.</summary>
     public bool AntialiasingAtStart { get; }

@@ -84,21 +84,22 @@ public class OptionsTests
     }
 
     [Fact]
-    public void Smooth_edges_are_on_by_default_and_a_change_holds_from_the_next_start()
+    public void Smooth_edges_are_off_by_default_and_a_change_holds_from_the_next_start()
     {
         using var run = new SceneFixture();
         run.Load(SceneNames.MainMenu);
         run.Frames(3);
         Click(run, MainMenuScene.OptionsButtonName);
         string Caption() => run.Named(OptionsPanel.RowName(OptionsMenu.Row.Antialiasing)).GetComponentInChildren<Text>()!.Value;
-        Assert.Equal("Smooth edges: on", Caption());
+        // Off on a fresh install: software GL would pay two and a half times the frame for it.
+        Assert.Equal("Smooth edges: off", Caption());
         Click(run, OptionsPanel.RowName(OptionsMenu.Row.Antialiasing));
-        // The window was made with it: the change waits for the next start, and says so.
-        Assert.Equal("Smooth edges: off (next start)", Caption());
+        // The window was made without it: the change waits for the next start, and says so.
+        Assert.Equal("Smooth edges: on (next start)", Caption());
         run.Rt.Settings.Flush();
         using var next = Runtime.Create(new RuntimeOptions { ConfigDir = run.Rt.Options.ConfigDir });
-        Assert.False(next.UserOptions.Antialiasing);
-        Assert.False(next.UserOptions.AntialiasingAtStart);
+        Assert.True(next.UserOptions.Antialiasing);
+        Assert.True(next.UserOptions.AntialiasingAtStart);
     }
 
     [Theory]
