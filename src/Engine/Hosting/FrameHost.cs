@@ -59,6 +59,9 @@ public abstract class FrameHost
     /// <summary>Links the game opens are only recorded (no desktop to hand them to).</summary>
     protected abstract bool RecordLinksOnly { get; }
 
+    /// <summary>False for a host that draws nothing: its timedemo reports no render time rather than the scheduler's noise.</summary>
+    protected virtual bool Draws => true;
+
     /// <summary>More of the host's first log line (after the seed).</summary>
     protected virtual string StartDetails => "";
 
@@ -226,7 +229,7 @@ public abstract class FrameHost
             bool last = Options.Frames is { } n && FramesRun >= n || rt.QuitRequested;
             var (draws, triangles) = Present(rt, last);
             long t2 = Stopwatch.GetTimestamp();
-            stats?.Add(Ms(t0, t2), Ms(t0, t1), Ms(t1, t2), draws, triangles, rt.Scenes.ActiveScene.Name);
+            stats?.Add(Ms(t0, t2), Ms(t0, t1), Draws ? Ms(t1, t2) : 0, draws, triangles, rt.Scenes.ActiveScene.Name);
             Pace();
             if (session?.AfterFrame(rt) is { } ended)
             {

@@ -29,5 +29,7 @@ public sealed class HeadlessHost : FrameHost
     protected override double BudgetMs => Options.FixedDt * 1000.0;
 
     // Without a window a frame is all simulation: the timedemo's render time stays 0.
+    protected override bool Draws => false;
+
     protected override string TimedemoNote => "headless";
 }
