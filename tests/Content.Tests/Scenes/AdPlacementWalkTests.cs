@@ -28,13 +28,7 @@ public class AdPlacementWalkTests
     public void From_the_main_menu_through_a_mission_and_back_each_moment_places_its_ads()
     {
         using var game = new SceneFixture(offline: true);
-        AdIDs._bannerAdUnitId = "banner";
-        AdIDs._bannerAdUnit2Id = "banner2";
-        AdIDs._BigBannerAdUnitId = "big";
-        AdIDs._interstitialOnSelectionId = "sel";
-        AdIDs._interstitialOnGpEndId = "end";
-        AdIDs._interstitialOnExit = "exit";
-        AdIDs._VideoOnRewardId = "video";
+        AdUnits.SetIds();
         string[] menuOpens = ["HideBanner big", "ShowBanner banner", "ShowInterstitialAd sel"];
         string[] dialogOpens = ["ShowInterstitialAd end", "HideBanner banner", "ShowBanner big", "ShowBanner banner2"];
         string[] backToPlay = ["HideBanner banner2", "HideBanner big", "ShowBanner banner"];
