@@ -45,10 +45,11 @@ public static class OptionsPanel
             buttons[i] = b;
             captions[i] = b.Transform.Find(UiBuilder.CaptionName)?.GameObject.GetComponent<Text>();
         }
+        // Both columns are full of options: the controls page opens from the foot of the card, beside Back.
         var controlsButton = UiBuilder.Button(card.Transform, ControlsButtonName, "Controls...", ButtonStyle.Secondary,
-            UiBuilder.Center, new Vector2(215f, 150f - 4 * 72f), RowSize, null, 24);
+            UiBuilder.Bottom, new Vector2(-170f, 30f), new Vector2(300f, 72f), null, 24);
         var back = UiBuilder.Button(card.Transform, BackButtonName, "Back", ButtonStyle.Primary,
-            UiBuilder.Bottom, new Vector2(0f, 30f), new Vector2(300f, 72f), UiIcon.Back);
+            UiBuilder.Bottom, new Vector2(170f, 30f), new Vector2(300f, 72f), UiIcon.Back);
         UiBuilder.Hint(back, "Esc", "B", []);
         back.IsCancel = true;
 

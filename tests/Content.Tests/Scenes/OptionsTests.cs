@@ -56,6 +56,26 @@ public class OptionsTests
         Assert.False(next.UserOptions.PauseInBackground);
     }
 
+    [Fact]
+    public void No_two_buttons_of_the_options_card_lie_on_each_other()
+    {
+        using var run = new SceneFixture();
+        run.Load(SceneNames.MainMenu);
+        run.Frames(3);
+        Click(run, MainMenuScene.OptionsButtonName);
+        var buttons = run.Named(OptionsPanel.PanelName).GetComponentsInChildren<Button>()
+            .Select(b => (b.GameObject.Name, Rect: b.GameObject.GetComponent<UiRect>()!.GetScreenRect())).ToList();
+        Assert.Contains(buttons, b => b.Name == OptionsPanel.ControlsButtonName);
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                var (a, b) = (buttons[i].Rect, buttons[j].Rect);
+                float w = MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X);
+                float h = MathF.Min(a.Y + a.Height, b.Y + b.Height) - MathF.Max(a.Y, b.Y);
+                Assert.False(w > 1f && h > 1f, $"{buttons[i].Name} and {buttons[j].Name} overlap");
+            }
+    }
+
     [Theory]
     [InlineData("320,180", true, 320, 180)]
     [InlineData("-1600,40", true, -1600, 40)] // a display left of the main one
