@@ -51,6 +51,7 @@ internal static class GameplayHud
             UiBuilder.TopRight, new Vector2(-24f, -20f), new Vector2(210f, 64f), null, 24);
         UiBuilder.Hint(pause, "Esc", "St", [], GameActions.Pause);
         pause.Navigable = false;
+        pause.GameObject.AddComponent<PauseWhenAway>().button = pause;
 
         var actions = UiBuilder.Group(dogPanel.Transform, GameplayNames.DogActions);
         var jump = Action(actions.Transform, GameplayNames.JumpButton, "Jump", ButtonStyle.Primary, new Vector2(-30f, 40f), "Space", "A", GameActions.Jump);
@@ -70,8 +71,13 @@ internal static class GameplayHud
             UiBuilder.TopRight, new Vector2(-24f, -20f), new Vector2(210f, 64f), null, 24);
         UiBuilder.Hint(carPause, "Esc", "St", [], GameActions.Pause);
         carPause.Navigable = false;
-        UiBuilder.Label(carPanel.Transform, "DriveHint", "W A S D to drive, Space to brake", 20, UiPalette.Cream,
+        carPause.GameObject.AddComponent<PauseWhenAway>().button = carPause;
+        var driveHint = UiBuilder.Label(carPanel.Transform, "DriveHint", "W A S D to drive, Space to brake", 20, UiPalette.Cream,
             UiBuilder.Bottom, new Vector2(0f, 20f), new Vector2(520f, 30f));
+        // The keys as bound now.
+        var driveLine = carPanel.AddComponent<ControlsLine>();
+        driveLine.text = driveHint;
+        driveLine.driving = true;
 
         var race = UiBuilder.Group(root, GameplayNames.RaceControls);
         race.SetActive(false);

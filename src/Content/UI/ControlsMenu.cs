@@ -90,6 +90,6 @@ public sealed class ControlsMenu : Behaviour, IInputOwner
             if (t.Value != value) t.Value = value;
         }
         if (help != null)
-            help.Value = waitingFor >= 0 ? "Esc: keep the old one" : "Walk and drive: W A S D, the arrows or the left stick";
+            help.Value = waitingFor >= 0 ? "Esc: keep the old one" : "The arrows and the left stick always walk and drive too";
     }
 }

@@ -4,8 +4,8 @@ namespace Barkhaven.Content;
 
 /// <summary>
 /// The actions the player can bind to other keys and gamepad buttons, with their defaults, and the
-/// short names the prompts show for keys and buttons. Walking and driving stay on W A S D, the arrows
-/// and the left stick.
+/// short names the prompts show for keys and buttons. The four moves walk the dog and drive the car
+/// (W A S D and the D-pad by default); the arrows and the left stick always move as well.
 /// </summary>
 public static class GameActions
 {
@@ -14,6 +14,16 @@ public static class GameActions
     public const string Attack = "Attack";
     public const string Sniff = "Sniff";
     public const string Pause = "Pause";
+    /// <summary>Runs the dog forward; in a car, the gas.</summary>
+    public const string Forward = "Forward";
+    /// <summary>Runs the dog back; in a car, the brake (held while stopped, reverse).</summary>
+    public const string Backward = "Backward";
+    /// <summary>Turns the dog left; in a car, steers left.</summary>
+    public const string Left = "Left";
+    public const string Right = "Right";
+
+    /// <summary>The moves, in the order the keyboard line names their keys (W A S D).</summary>
+    public static readonly string[] Moves = [Forward, Left, Backward, Right];
 
     public static void Define(InputBindings b)
     {
@@ -21,10 +31,22 @@ public static class GameActions
         b.Define(Attack, KeyCode.F, KeyCode.JoystickButton2);
         b.Define(Sniff, KeyCode.G, KeyCode.JoystickButton3);
         b.Define(Pause, KeyCode.Escape, KeyCode.JoystickButton7);
+        b.DefineAxis(Forward, "Vertical", 1, KeyCode.W, KeyCode.DpadUp, KeyCode.UpArrow);
+        b.DefineAxis(Backward, "Vertical", -1, KeyCode.S, KeyCode.DpadDown, KeyCode.DownArrow);
+        b.DefineAxis(Left, "Horizontal", -1, KeyCode.A, KeyCode.DpadLeft, KeyCode.LeftArrow);
+        b.DefineAxis(Right, "Horizontal", 1, KeyCode.D, KeyCode.DpadRight, KeyCode.RightArrow);
     }
 
     /// <summary>What a row of the controls page calls the action.</summary>
-    public static string Title(string action) => action == Jump ? "Jump / run / brake" : action;
+    public static string Title(string action) => action switch
+    {
+        Jump => "Jump / run / brake",
+        Forward => "Forward / gas",
+        Backward => "Back / brake",
+        Left => "Left / steer",
+        Right => "Right / steer",
+        _ => action,
+    };
 
     public static string KeyLabel(KeyCode k) => k switch
     {

@@ -70,13 +70,18 @@ public static class OptionsPanel
         var card = UiBuilder.Panel(panel.Transform, "Card", UiBuilder.Center, UiBuilder.DialogCentre, CardSize, UiPalette.Paper);
         UiBuilder.Label(card.Transform, "Title", "Controls", UiBuilder.HeadingSize, UiPalette.Terracotta,
             UiBuilder.Top, new Vector2(0f, -22f), new Vector2(600f, 60f), bold: true);
-        var actions = Runtime.Current.Bindings.Actions.ToArray();
+        // The moves at the left, the other actions at the right.
+        var bindings = Runtime.Current.Bindings;
+        var actions = bindings.Actions.Where(bindings.IsAxis).Concat(bindings.Actions.Where(a => !bindings.IsAxis(a))).ToArray();
         var rows = new Button?[actions.Length];
         var captions = new Text?[actions.Length];
+        int[] lines = [0, 0];
         for (int i = 0; i < actions.Length; i++)
         {
+            int column = bindings.IsAxis(actions[i]) ? 0 : 1, line = lines[column]++;
+            var pos = new Vector2(column == 0 ? -215f : 215f, 150f - line * 72f);
             var b = UiBuilder.Button(card.Transform, ControlRowName(actions[i]), "", ButtonStyle.Soft,
-                UiBuilder.Center, new Vector2(0f, 150f - i * 72f), new Vector2(640f, 60f), null, 24);
+                UiBuilder.Center, pos, RowSize, null, 22);
             rows[i] = b;
             captions[i] = b.Transform.Find(UiBuilder.CaptionName)?.GameObject.GetComponent<Text>();
         }

@@ -34,6 +34,7 @@ public sealed class WindowHost : FrameHost
     private int optionsApplied = -1;
     private bool inBackground;
     private bool audioPausedBefore;
+    private bool pausedItself;
     private Runtime? placeKeeper; // whose options keep the window's place at the end
 
     public WindowHost(HostOptions options, DataFolders folders, Action<SceneRegistry> registerScenes,
@@ -302,20 +303,31 @@ public sealed class WindowHost : FrameHost
         rt.Log.Write($"Window host: options applied: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}{(fullscreenToggled ? ", full screen" : "")}, frame cap {(fps > 0 ? fps + " fps" : "off")}, vsync {(o.Vsync ? "on" : "off")}");
     }
 
-    /// <summary>True while the window is in the background and the options say to pause then.</summary>
+    /// <summary>
+    /// True while the window is in the background, the options say to pause then and the game did not
+    /// pause itself: a mission opens its pause dialog and goes on drawing it, so the player comes back
+    /// to a paused game rather than a frozen frame; elsewhere the game stands still.
+    /// </summary>
     private bool Background(Runtime rt)
     {
         bool away = rt.UserOptions.PauseInBackground && !Raylib.IsWindowFocused();
-        if (away == inBackground) return away;
+        if (away == inBackground) return away && !pausedItself;
         inBackground = away;
         if (away)
         {
+            pausedItself = rt.App.PauseForBackground();
             audioPausedBefore = rt.Audio.Paused;
             rt.Audio.Paused = true;
         }
-        else rt.Audio.Paused = audioPausedBefore;
-        rt.Log.Write(away ? "Window host: paused while the window is in the background" : "Window host: back in the foreground");
-        return away;
+        else
+        {
+            rt.Audio.Paused = audioPausedBefore;
+            pausedItself = false;
+        }
+        rt.Log.Write(!away ? "Window host: back in the foreground"
+            : pausedItself ? "Window host: in the background; the game paused itself"
+            : "Window host: paused while the window is in the background");
+        return away && !pausedItself;
     }
 
     // The game is played in landscape: a window dragged taller than wide is given back a 16:9 shape.

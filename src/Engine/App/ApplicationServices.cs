@@ -128,6 +128,27 @@ public sealed class ApplicationServices : IDisposable
 
     public void Quit() => runtime.Quit();
 
+    private readonly List<Func<bool>> backgroundPauses = new();
+
+    /// <summary>
+    /// Adds a way the game pauses itself when the window goes to the background (the gameplay opens its
+    /// pause dialog); it returns whether it did. While none does, the host stands the game still instead.
+    /// </summary>
+    public void AddBackgroundPause(Func<bool> pause)
+    {
+        if (!backgroundPauses.Contains(pause)) backgroundPauses.Add(pause);
+    }
+
+    public void RemoveBackgroundPause(Func<bool> pause) => backgroundPauses.Remove(pause);
+
+    /// <summary>The host's call when the window went to the background: true when the game paused itself.</summary>
+    public bool PauseForBackground()
+    {
+        foreach (var pause in backgroundPauses.ToArray())
+            if (pause()) return true;
+        return false;
+    }
+
     /// <summary>Makes a document available under a resource name; a later registration replaces it.</summary>
     public void RegisterResource(string name, string text)
     {

@@ -118,6 +118,7 @@ public sealed class Runtime : IDisposable
         current = this;
         Input.Frame = Time.FrameCount + 1;
         Time.Advance(rawDelta);
+        Bindings.Refresh();
         Web.DeliverCompleted();
         Lifecycle.RunPendingStarts();
         Physics.Step(Time.DeltaTime);

@@ -91,14 +91,10 @@ public sealed class InputRecorder : IDisposable
     // A stick axis that differs from what the keys alone make of it is held by a stick (or a script).
     private static float? Override(InputState input, string axis)
     {
-        float keys = axis == "Horizontal"
-            ? Held(input, KeyCode.RightArrow, KeyCode.D) - Held(input, KeyCode.LeftArrow, KeyCode.A)
-            : Held(input, KeyCode.UpArrow, KeyCode.W) - Held(input, KeyCode.DownArrow, KeyCode.S);
+        float keys = input.KeyAxis(axis);
         float value = input.GetAxis(axis);
         return value == keys ? null : value;
     }
-
-    private static float Held(InputState input, KeyCode a, KeyCode b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
 

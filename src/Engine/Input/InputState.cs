@@ -10,7 +10,8 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 /// <summary>
 /// What the player's devices say this frame. Hosts (the window, the headless host's input scripts,
 /// tests) feed it between frames; scripts read it. Key-down and key-up edges last exactly one frame.
-/// Named axes: "Horizontal" and "Vertical" (keyboard arrows and W A S D, or what a host sets),
+/// Named axes: "Horizontal" and "Vertical" (the arrows and W A S D unless the bindings say other
+/// keys, or what a host sets),
 /// "Mouse X", "Mouse Y", "Mouse ScrollWheel"; named buttons: "Fire1" (left mouse or Left Control),
 /// "Jump" (Space), "Submit" (Return), "Cancel" (Escape).
 ///
@@ -24,6 +25,11 @@ public sealed class InputState
     private readonly HashSet<KeyCode> downs = new();
     private readonly HashSet<KeyCode> ups = new();
     private readonly Dictionary<string, float> axisOverrides = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (KeyCode[] Negative, KeyCode[] Positive)> axisKeys = new(StringComparer.Ordinal)
+    {
+        ["Horizontal"] = ([KeyCode.LeftArrow, KeyCode.A], [KeyCode.RightArrow, KeyCode.D]),
+        ["Vertical"] = ([KeyCode.DownArrow, KeyCode.S], [KeyCode.UpArrow, KeyCode.W]),
+    };
     private readonly List<Touch> touches = new();
     private Vector2 pointerDelta;
     private float scroll;
@@ -116,6 +122,9 @@ public sealed class InputState
         LastActivityFrame = Frame;
     }
 
+    /// <summary>The keys and gamepad buttons that push a named axis to −1 and to +1 while held (the bindings set them).</summary>
+    public void SetAxisKeys(string name, KeyCode[] negative, KeyCode[] positive) => axisKeys[name] = (negative, positive);
+
     public void SetPointer(Vector2 position)
     {
         pointerDelta += position - PointerPosition;
@@ -180,10 +189,9 @@ public sealed class InputState
     {
         if (IsMasked) return 0f;
         if (axisOverrides.TryGetValue(name, out float v)) return v;
+        if (axisKeys.TryGetValue(name, out var keys)) return AnyHeld(keys.Positive) - AnyHeld(keys.Negative);
         return name switch
         {
-            "Horizontal" => Keys(KeyCode.RightArrow, KeyCode.D) - Keys(KeyCode.LeftArrow, KeyCode.A),
-            "Vertical" => Keys(KeyCode.UpArrow, KeyCode.W) - Keys(KeyCode.DownArrow, KeyCode.S),
             "Mouse X" => pointerDelta.X * 0.1f,
             "Mouse Y" => pointerDelta.Y * 0.1f,
             "Mouse ScrollWheel" => scroll * 0.1f,
@@ -191,7 +199,16 @@ public sealed class InputState
         };
     }
 
-    private float Keys(KeyCode a, KeyCode b) => held.Contains(a) || held.Contains(b) ? 1f : 0f;
+    /// <summary>What the keys and buttons alone make of an axis, whatever a stick or a script holds it at.</summary>
+    public float KeyAxis(string name) =>
+        !IsMasked && axisKeys.TryGetValue(name, out var keys) ? AnyHeld(keys.Positive) - AnyHeld(keys.Negative) : 0f;
+
+    private float AnyHeld(KeyCode[] keys)
+    {
+        foreach (var k in keys)
+            if (held.Contains(k)) return 1f;
+        return 0f;
+    }
 
     public bool GetButton(string name) => !IsMasked && name switch
     {

@@ -65,6 +65,9 @@ public sealed class SettingsStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>Moves on with every change to a value (readers that keep a parsed copy look at it).</summary>
+    public int Version { get; private set; }
+
     public void SetInt(string key, int value) => Set(key, Kind.Int, value.ToString(CultureInfo.InvariantCulture));
 
     public void SetFloat(string key, float value) => Set(key, Kind.Float, value.ToString("R", CultureInfo.InvariantCulture));
@@ -73,13 +76,16 @@ public sealed class SettingsStore
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) dirty = true;
+        if (!values.Remove(key)) return;
+        dirty = true;
+        Version++;
     }
 
     public void DeleteAll()
     {
         values.Clear();
         dirty = true;
+        Version++;
     }
 
     private void Set(string key, Kind kind, string text)
@@ -93,6 +99,7 @@ public sealed class SettingsStore
         if (values.TryGetValue(key, out var old) && old.kind == kind && old.text == text) return;
         values[key] = (kind, text);
         dirty = true;
+        Version++;
     }
 
     public bool IsDirty => dirty;

@@ -218,6 +218,157 @@ public class ControlsTests
     }
 }
 
+[Collection(ScenesCollection.Name)]
+public class MoveBindingTests
+{
+    private static void Click(SceneFixture run, string name)
+    {
+        Assert.True(run.Rt.UI.Click(name), name);
+        run.Frames(1);
+    }
+
+    private static void Bind(SceneFixture run, string action, KeyCode key)
+    {
+        Click(run, OptionsPanel.ControlRowName(action));
+        run.Rt.Input.Tap(key);
+        run.Frames(2);
+    }
+
+    // Where the axis stands while only this key is held.
+    private static float Held(SceneFixture run, KeyCode key, string axis)
+    {
+        run.Rt.Input.SetKey(key, true);
+        run.Frames(1);
+        float value = run.Rt.Input.GetAxis(axis);
+        run.Rt.Input.SetKey(key, false);
+        run.Frames(1);
+        return value;
+    }
+
+    [Fact]
+    public void The_moves_rebind_on_the_controls_page_for_keys_and_pads_swap_and_reset()
+    {
+        using var run = new SceneFixture();
+        run.Load(SceneNames.MainMenu);
+        run.Frames(3);
+        Click(run, MainMenuScene.OptionsButtonName);
+        Click(run, OptionsPanel.ControlsButtonName);
+        var b = run.Rt.Bindings;
+        Assert.Equal((1f, -1f, 1f), (Held(run, KeyCode.W, "Vertical"), Held(run, KeyCode.A, "Horizontal"), Held(run, KeyCode.DpadUp, "Vertical")));
+
+        Bind(run, GameActions.Forward, KeyCode.I);
+        Assert.Equal((1f, 0f, 1f), (Held(run, KeyCode.I, "Vertical"), Held(run, KeyCode.W, "Vertical"), Held(run, KeyCode.UpArrow, "Vertical")));
+        // I was Forward's: Back takes it and Forward gets Back's S.
+        Bind(run, GameActions.Backward, KeyCode.I);
+        Assert.Equal((KeyCode.S, KeyCode.I), (b.Key(GameActions.Forward), b.Key(GameActions.Backward)));
+        Assert.Equal((1f, -1f), (Held(run, KeyCode.S, "Vertical"), Held(run, KeyCode.I, "Vertical")));
+        // A move and an action trade keys too: Attack's F for Left's A.
+        Bind(run, GameActions.Left, KeyCode.F);
+        Assert.Equal((KeyCode.F, KeyCode.A), (b.Key(GameActions.Left), b.Key(GameActions.Attack)));
+        Assert.Equal((-1f, 0f), (Held(run, KeyCode.F, "Horizontal"), Held(run, KeyCode.A, "Horizontal")));
+        // The gamepad: Right on the right shoulder, the D-pad's right moves no more.
+        Bind(run, GameActions.Right, KeyCode.JoystickButton5);
+        Assert.Equal((1f, 0f), (Held(run, KeyCode.JoystickButton5, "Horizontal"), Held(run, KeyCode.DpadRight, "Horizontal")));
+        // An arrow bound to an action is that action's alone.
+        Bind(run, GameActions.Jump, KeyCode.DownArrow);
+        Assert.Equal(0f, Held(run, KeyCode.DownArrow, "Vertical"));
+        Assert.Contains("Back / brake: I  /  Dn", run.Named(OptionsPanel.ControlRowName(GameActions.Backward)).GetComponentInChildren<Text>()!.Value);
+
+        run.Rt.Settings.Flush();
+        var kept = Directory.CreateTempSubdirectory("barkhaven-moves-").FullName;
+        File.Copy(Path.Combine(run.Rt.Options.ConfigDir!, "settings.json"), Path.Combine(kept, "settings.json"));
+
+        Click(run, OptionsPanel.ControlsResetName);
+        Assert.Equal((1f, -1f, -1f, 1f), (Held(run, KeyCode.W, "Vertical"), Held(run, KeyCode.DownArrow, "Vertical"),
+            Held(run, KeyCode.A, "Horizontal"), Held(run, KeyCode.DpadRight, "Horizontal")));
+
+        // The next run moves on the keys the player left.
+        using var next = Runtime.Create(new RuntimeOptions { ConfigDir = kept });
+        GameActions.Define(next.Bindings);
+        next.Input.SetKey(KeyCode.I, true);
+        next.Step(1f / 60f);
+        Assert.Equal(-1f, next.Input.GetAxis("Vertical"));
+        Assert.Equal((KeyCode.S, KeyCode.F, KeyCode.JoystickButton5), (next.Bindings.Key(GameActions.Forward), next.Bindings.Key(GameActions.Left), next.Bindings.Pad(GameActions.Right)));
+        Directory.Delete(kept, recursive: true);
+    }
+
+    [Theory]
+    [InlineData(null, KeyCode.W)] // a settings file from before the moves could be bound
+    [InlineData("I,DpadUp", KeyCode.I)]
+    [InlineData("I", KeyCode.W)]
+    [InlineData("DpadUp,I", KeyCode.W)]
+    [InlineData("None,DpadUp", KeyCode.W)]
+    [InlineData("Jetpack,DpadUp", KeyCode.W)]
+    public void A_kept_settings_file_is_read_with_its_bindings_and_a_bad_move_binding_is_the_default(string? forward, KeyCode expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("barkhaven-oldbinds-").FullName;
+        var extra = forward == null ? "" : $", \"BindForward\": {{\"type\": \"string\", \"value\": \"{forward}\"}}";
+        File.WriteAllText(Path.Combine(dir, "settings.json"),
+            $"{{\"version\": 1, \"values\": {{\"BindJump\": {{\"type\": \"string\", \"value\": \"K,JoystickButton4\"}}{extra}}}}}");
+        using var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir });
+        GameActions.Define(rt.Bindings);
+        Assert.Equal((KeyCode.K, KeyCode.JoystickButton4), (rt.Bindings.Key(GameActions.Jump), rt.Bindings.Pad(GameActions.Jump)));
+        Assert.Equal(expected, rt.Bindings.Key(GameActions.Forward));
+        rt.Input.SetKey(expected, true);
+        rt.Step(1f / 60f);
+        Assert.Equal(1f, rt.Input.GetAxis("Vertical"));
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void The_dog_runs_on_its_rebound_forward_key_and_no_longer_on_W()
+    {
+        using var run = new SceneFixture();
+        GameActions.Define(run.Rt.Bindings);
+        run.Rt.Bindings.Rebind(GameActions.Forward, KeyCode.I);
+        run.Load(SceneNames.GamePlay);
+        run.RunUntil(() => GameObject.Find(GameplayNames.ConfirmButton)?.GetComponent<Button>() is { IsInteractive: true }, 20f);
+        Click(run, GameplayNames.ConfirmButton);
+        run.Frames(10);
+        var dog = GameObject.FindWithTag(Tags.Player)!.Transform;
+
+        float Run(KeyCode key)
+        {
+            var from = dog.Position;
+            run.Rt.Input.SetKey(key, true);
+            run.Frames(60);
+            run.Rt.Input.SetKey(key, false);
+            run.Frames(20);
+            return System.Numerics.Vector3.Distance(from, dog.Position);
+        }
+
+        Assert.True(Run(KeyCode.W) < 0.2f, "W is no move now");
+        Assert.True(Run(KeyCode.I) > 2f, "I runs the dog");
+    }
+}
+
+[Collection(ScenesCollection.Name)]
+public class BackgroundPauseTests
+{
+    [Fact]
+    public void Going_to_the_background_opens_a_missions_pause_dialog_with_resume_in_focus_and_nowhere_else()
+    {
+        using var run = new SceneFixture();
+        run.Load(SceneNames.MainMenu);
+        run.Frames(3);
+        Assert.False(run.Rt.App.PauseForBackground()); // menus: the host stands the game still
+
+        run.Load(SceneNames.GamePlay);
+        run.Frames(3);
+        Assert.False(run.Rt.App.PauseForBackground()); // the briefing covers the pause button
+        run.RunUntil(() => GameObject.Find(GameplayNames.ConfirmButton)?.GetComponent<Button>() is { IsInteractive: true }, 20f);
+        Assert.True(run.Rt.UI.Click(GameplayNames.ConfirmButton));
+        run.Frames(10);
+
+        Assert.True(run.Rt.App.PauseForBackground());
+        run.Frames(3);
+        Assert.True(run.Named(GameplayNames.DialogPaused).ActiveSelf);
+        Assert.Equal(GameplayNames.PausedResume, run.Rt.UI.Focused?.GameObject.Name);
+        Assert.False(run.Rt.App.PauseForBackground()); // already paused: once is enough
+        Assert.Contains(run.Log, l => l.Contains("Pause: the window went to the background", StringComparison.Ordinal));
+    }
+}
+
 public sealed class ControlsLineTests
 {
     [Fact]
@@ -228,5 +379,12 @@ public sealed class ControlsLineTests
         rt.Bindings.Rebind(GameActions.Attack, KeyCode.K);
         Assert.Equal("Move: W A S D / arrows   Jump: Space   Attack: K   Sniff: G   Pause: Esc", ControlsLine.For(rt.Bindings, gamepad: false));
         Assert.Equal("Move: left stick   Jump: A   Attack: X   Sniff: Y   Pause: St", ControlsLine.For(rt.Bindings, gamepad: true));
+        Assert.Equal("W A S D to drive, Space to brake", ControlsLine.Drive(rt.Bindings, gamepad: false));
+        // Moves on other keys are named; the arrows go from the line once one of them is an action's.
+        rt.Bindings.Rebind(GameActions.Forward, KeyCode.I);
+        rt.Bindings.Rebind(GameActions.Sniff, KeyCode.LeftArrow);
+        Assert.StartsWith("Move: I A S D   Jump: Space", ControlsLine.For(rt.Bindings, gamepad: false));
+        Assert.Equal("I A S D to drive, Space to brake", ControlsLine.Drive(rt.Bindings, gamepad: false));
+        Assert.Equal("Left stick to drive, A to brake", ControlsLine.Drive(rt.Bindings, gamepad: true));
     }
 }
