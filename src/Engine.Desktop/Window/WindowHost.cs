@@ -80,8 +80,7 @@ public sealed class WindowHost : FrameHost
         HandleWindowKeys(rt);
         ApplyOptions(rt);
         KeepLandscape();
-        width = Raylib.GetScreenWidth();
-        height = Raylib.GetScreenHeight();
+        (width, height) = WindowPoints();
         feeder.Feed(rt.Input, width, height);
         ScriptClick(rt.Input, height);
         float dt = FramesRun == 0 ? 1f / 60f : Raylib.GetFrameTime();
@@ -151,7 +150,7 @@ public sealed class WindowHost : FrameHost
     {
         if (Options.ScreenshotFile == null || shotTaken || !windowOpen) return;
         // The run ended without knowing in advance which frame was last: draw the final state once more.
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var (w, h) = WindowPoints();
         Raylib.BeginDrawing();
         Draw(rt, w, h);
         Shoot(rt, Options.ScreenshotFile, w, h);
@@ -182,7 +181,8 @@ public sealed class WindowHost : FrameHost
     private bool OpenWindow(Runtime rt, int fps, (int Width, int Height) size, bool vsync)
     {
         RaylibLog.Install(rt.Log.Write);
-        var flags = ConfigFlags.ResizableWindow;
+        // High-DPI: the window asks the desktop's scale for its pixels (raylib keeps screen sizes and the mouse in points).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (fps > 0 && vsync) flags |= ConfigFlags.VSyncHint;
         bool msaa = rt.UserOptions.Antialiasing;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -200,6 +200,8 @@ public sealed class WindowHost : FrameHost
         Raylib.SetTargetFPS(0);
         nextFrame = Stopwatch.GetTimestamp();
         feeder.UseWindowEvents(rt.Log.Write);
+        var dpi = Raylib.GetWindowScaleDPI();
+        rt.Log.Write($"Window host: scale {dpi.X:0.##}, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()} pixels");
         rt.Log.Write($"Window host: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, frame cap {(fps > 0 ? fps + " fps" : "off")}, anti-aliasing {(msaa ? "4x" : "off")}");
         return true;
     }
@@ -237,16 +239,39 @@ public sealed class WindowHost : FrameHost
         rt.UserOptions.WindowPlace = ((int)at.X, (int)at.Y);
     }
 
+    /// <summary>
+    /// The window's size in points, where the UI is laid out and the mouse moves: its pixels over the
+    /// desktop's scale. raylib's own screen size is in pixels while a high-DPI window is full screen.
+    /// </summary>
+    private static (int Width, int Height) WindowPoints()
+    {
+        var scale = Raylib.GetWindowScaleDPI();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (scale.X <= 0f || scale.Y <= 0f || w <= 0 || h <= 0) return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return ((int)MathF.Round(w / scale.X), (int)MathF.Round(h / scale.Y));
+    }
+
     private void Draw(Runtime rt, int w, int h)
     {
-        if (scene != null) scene.Render(rt, w, h);
+        // The world fills the window's pixels; the UI is drawn in points (w × h), scaled to them.
+        int pw = Raylib.GetRenderWidth(), ph = Raylib.GetRenderHeight();
+        if (scene != null) scene.Render(rt, pw, ph);
         else Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, pw, ph);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         int drawn = ui?.Draw(rt, w, h) ?? 0;
         if (scene != null) scene.Stats.UiElements = drawn;
     }
 
     private static bool Shoot(Runtime rt, string path, int w, int h)
     {
+        // The window's own pixels: more than its size in points on a high-DPI display.
+        (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var pixels = Screenshot.Capture(w, h);
         return Screenshot.Save(path, w, h, pixels, rt.Log.Write);
     }
