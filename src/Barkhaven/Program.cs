@@ -50,8 +50,10 @@ public static class Program
         if (game.Boxes is { } boxes) SandboxScene.Boxes = boxes;
         options = GameSession.StartScene(options, game);
         // The two tunes take most of a second to synthesize: when the run begins at the start-up scene,
-        // which starts the music, begin them now on other cores while the window opens.
+        // which starts the music, begin them now on other cores while the window opens. The other sounds
+        // follow, so that the gameplay scene's build does not stop to make them one by one.
         if (options.Scene == null) SoundBank.Shared.MakeInBackground(SoundNames.MenuTune, SoundNames.GameplayTune);
+        SoundBank.Shared.MakeInBackground([.. SoundBank.Shared.Names]);
         IRunSession session = new GameSession(game);
         if (game.DumpMeshes != null) session = new MeshDump(session, game.DumpMeshes);
 

@@ -7,6 +7,7 @@ namespace Barkhaven.Engine.Desktop;
 /// <see cref="Texture2D.Version"/> moves on and freed when unused for a while. The world repeats its
 /// textures (tiling) and gets mipmaps, as it sees them at a slant and far away; the UI clamps them so
 /// that edges do not bleed into each other, and draws them near their own size, so it makes none.
+/// Mipmaps are made on the processor (<see cref="MipChain"/>).
 /// </summary>
 internal sealed class GpuTextureCache(TextureWrap wrap, bool mipmaps) : IDisposable
 {
@@ -45,11 +46,11 @@ internal sealed class GpuTextureCache(TextureWrap wrap, bool mipmaps) : IDisposa
 
     private unsafe Raylib_cs.Texture2D Upload(Texture2D t)
     {
-        var pixels = t.Pixels;
+        int levels = 1;
+        var pixels = mipmaps ? MipChain.Build(t.Pixels, t.Width, t.Height, out levels) : t.Pixels;
         uint id;
-        fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var tex = new Raylib_cs.Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (mipmaps) Raylib.GenTextureMipmaps(ref tex);
+        fixed (byte* p = pixels) id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels);
+        var tex = new Raylib_cs.Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, wrap);
         return tex;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -185,11 +186,23 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     public int Prepare(Runtime runtime)
     {
+        int next = 0;
+        return Prepare(runtime, ref next, long.MaxValue);
+    }
+
+    /// <summary>
+    /// As <see cref="Prepare(Runtime)"/>, from object <paramref name="next"/> on until the Stopwatch
+    /// timestamp <paramref name="deadline"/> (between the slices of a scene being built); leaves
+    /// <paramref name="next"/> at the first object not looked at.
+    /// </summary>
+    public int Prepare(Runtime runtime, ref int next, long deadline)
+    {
         int count = 0;
         var all = runtime.Objects.All;
-        for (int i = 0; i < all.Count; i++)
+        for (; next < all.Count; next++)
         {
-            var go = all[i];
+            if ((next & 31) == 0 && Stopwatch.GetTimestamp() >= deadline) break;
+            var go = all[next];
             if (go == null || go.IsDestroyed) continue;
             var r = go.GetComponent<MeshRenderer>();
             var mesh = r == null ? null : go.GetComponent<MeshFilter>()?.Mesh;

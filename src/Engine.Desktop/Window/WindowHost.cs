@@ -51,6 +51,8 @@ public sealed class WindowHost : FrameHost
 
     protected override string? Open(Runtime rt)
     {
+        // On other cores while the window opens; the first gameplay step would otherwise compile the solver.
+        _ = PhysicsWarmUp.Start();
         var options = rt.UserOptions;
         fps = Options.Fps ?? (Options.Timedemo ? 0 : options.FpsCap);
         if (Options.Fps is { } chosen) options.FpsCap = chosen;
@@ -67,6 +69,7 @@ public sealed class WindowHost : FrameHost
         ui = new UiRenderer(rt.Log.Write);
         rt.Audio.Backend = RaylibAudioBackend.TryOpen(rt);
         rt.Scenes.SceneLoaded += _ => sceneSwitched = true;
+        rt.Scenes.SpreadBuilds = true;
         return null;
     }
 
@@ -126,6 +129,47 @@ public sealed class WindowHost : FrameHost
         ui.Prepare(rt);
         rt.Log.Write($"Window host: scene {rt.Scenes.ActiveScene.Name} prepared ({renderers} renderers) in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
     }
+
+    /// <summary>Milliseconds of a loading frame given to the scene's build, then to uploading what it has made so far.</summary>
+    public const double BuildSliceMs = 8, UploadSliceMs = 6;
+
+    private enum LoadStep { None, Build, Upload, Ui }
+
+    private LoadStep loadStep;
+    private int uploadNext;
+
+    // A scene switched in over several frames: its build in slices, between them the uploads of what
+    // it has made so far, then the rest of its uploads and the UI's. The window keeps the picture of the
+    // frame that asked for the scene all along.
+    protected override bool Load(Runtime rt)
+    {
+        if (rt.Scenes.Building)
+        {
+            if (loadStep == LoadStep.None) uploadNext = 0;
+            loadStep = LoadStep.Build;
+            Raylib.PollInputEvents();
+            if (rt.Scenes.ContinueBuild(BuildSliceMs)) loadStep = LoadStep.Upload;
+            else scene?.Prepare(rt, ref uploadNext, Deadline(UploadSliceMs));
+            return true;
+        }
+        switch (loadStep)
+        {
+            case LoadStep.Upload:
+                Raylib.PollInputEvents();
+                scene?.Prepare(rt, ref uploadNext, Deadline(BuildSliceMs + UploadSliceMs));
+                if (scene == null || uploadNext >= rt.Objects.All.Count) loadStep = LoadStep.Ui;
+                return true;
+            case LoadStep.Ui:
+                Raylib.PollInputEvents();
+                ui?.Prepare(rt);
+                loadStep = LoadStep.None;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static long Deadline(double ms) => Stopwatch.GetTimestamp() + (long)(ms * Stopwatch.Frequency / 1000.0);
 
     // The cap is kept here rather than inside raylib's EndDrawing, so that the timedemo's frame time is
     // the frame's own work and the wait is left out. A late frame starts the next one at once.

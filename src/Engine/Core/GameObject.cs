@@ -38,6 +38,7 @@ public sealed class GameObject : EngineObject
         var rt = Runtime.Current;
         Scene = rt.Scenes.ActiveScene;
         rt.Objects.Register(this);
+        rt.Scenes.Checkpoint();
     }
 
     /// <summary>Makes a template object, which stays dormant until copied.</summary>

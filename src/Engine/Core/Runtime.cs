@@ -26,6 +26,9 @@ public sealed class Runtime : IDisposable
         return rt;
     }
 
+    /// <summary>Makes this runtime the current one of the calling thread (a scene built on a thread of its own).</summary>
+    internal void MakeCurrent() => current = this;
+
     /// <summary>Writes to the current log if there is one (services that may run before a runtime exists).</summary>
     internal static void LogSafe(string line)
     {
@@ -161,7 +164,8 @@ public sealed class Runtime : IDisposable
         }
         FlushDestroy();
         Settings.Flush();
-        Scenes.ApplyPending();
+        // A spread build begins in the host's next frame, once this one has been shown.
+        if (!Scenes.SpreadBuilds) Scenes.ApplyPending();
         Input.EndFrame();
     }
 

@@ -83,6 +83,16 @@ public abstract class FrameHost
     /// <summary>After the step: draws the frame; <paramref name="last"/> when no frame follows. Gives draw calls and triangles.</summary>
     protected virtual (long Draws, long Triangles) Present(Runtime rt, bool last) => (0, 0);
 
+    /// <summary>
+    /// Before a game frame: spends this host frame on loading instead (a spread scene build, then the
+    /// host's own preparing of the new scene) and returns true, or returns false when nothing is loading.
+    /// </summary>
+    protected virtual bool Load(Runtime rt)
+    {
+        rt.Scenes.ContinueBuild(double.PositiveInfinity);
+        return false;
+    }
+
     /// <summary>After the frame is counted: waits for the frame cap, if the host keeps one.</summary>
     protected virtual void Pace() { }
 
@@ -221,6 +231,16 @@ public abstract class FrameHost
                 break;
             }
             long t0 = Stopwatch.GetTimestamp();
+            // The last frame asked for a scene: the old one goes now and the new one starts building.
+            if (rt.Scenes.SpreadBuilds && rt.Scenes.HasPendingLoad) rt.Scenes.ApplyPending();
+            if (Load(rt))
+            {
+                // A loading frame: no game frame ran, but the player waited for it all the same.
+                double ms = Ms(t0, Stopwatch.GetTimestamp());
+                stats?.Add(ms, ms, 0, 0, 0, rt.Scenes.ActiveScene.Name);
+                Pace();
+                continue;
+            }
             float dt = BeginFrame(rt);
             input.BeforeFrame();
             rt.Step(dt);
