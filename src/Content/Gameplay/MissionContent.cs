@@ -382,6 +382,8 @@ internal static class MissionContent
             var model = Props.Place(bone.Transform, BoneModel.Build(), new Vector3(0f, 0.35f, 0f), 30f * k);
             model.Transform.LocalScale = new Vector3(1.6f);
             model.AddComponent<Hover>().bobHeight = 0.12f;
+            // It floats and turns above the ground: its shadow would lie apart from it, on nothing.
+            foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true)) r.CastShadows = false;
         }
     }
 
@@ -465,6 +467,7 @@ internal static class MissionContent
             hover.bobHeight = 0.12f;
             hover.bobSeconds = 0.5f + 0.1f * k;
         }
+        foreach (var r in dust.GetComponentsInChildren<MeshRenderer>(true)) r.CastShadows = false;
         dust.SetActive(false);
         return dust;
     }

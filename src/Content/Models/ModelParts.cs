@@ -28,7 +28,10 @@ internal static class ModelParts
         var t = Group(parent, name, position, rotation);
         t.LocalScale = scale;
         t.GameObject.AddComponent<MeshFilter>().Mesh = mesh;
-        t.GameObject.AddComponent<MeshRenderer>().SharedMaterial = glow ? ModelMaterials.Glow(colour) : ModelMaterials.Lit(colour);
+        var r = t.GameObject.AddComponent<MeshRenderer>();
+        r.SharedMaterial = glow ? ModelMaterials.Glow(colour) : ModelMaterials.Lit(colour);
+        // What glows is a light, a marker or a ring: a shadow under it would read as a thing that is not there.
+        if (glow) r.CastShadows = false;
         return t;
     }
 

@@ -279,23 +279,6 @@ public static class GamePlayScene
         return pointer;
     }
 
-    private static void Sky()
-    {
-        var settings = RenderSettings.Current;
-        settings.AmbientLight = new Color(0.5f, 0.48f, 0.46f);
-        settings.SkyTopColor = new Color(0.36f, 0.58f, 0.88f);
-        settings.SkyHorizonColor = new Color(0.86f, 0.88f, 0.9f);
-        settings.Fog = true;
-        settings.FogColor = new Color(0.8f, 0.84f, 0.88f);
-        settings.FogStart = 120f;
-        settings.FogEnd = 520f;
-        var sunObject = new GameObject("Sun");
-        sunObject.Transform.Rotation = MathEx.LookRotation(Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f)));
-        var sun = sunObject.AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.95f, 0.86f);
-        sun.Intensity = 1.1f;
-        sun.Shadows = LightShadows.Soft;
-        settings.Sun = sun;
-    }
+    // The haze begins near so that the city's depth reads, and ends where the far plane does.
+    private static void Sky() => Daylight.Apply(new Vector3(0.45f, -0.75f, 0.5f), 20f, 440f);
 }

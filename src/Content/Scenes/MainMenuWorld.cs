@@ -100,26 +100,8 @@ public static class MainMenuWorld
         return new Parts(dog, robber, pivot, camera, car);
     }
 
-    private static void Sky()
-    {
-        var settings = RenderSettings.Current;
-        settings.AmbientLight = new Color(0.5f, 0.44f, 0.42f);
-        settings.SkyTopColor = new Color(0.42f, 0.58f, 0.84f);
-        settings.SkyHorizonColor = new Color(1f, 0.78f, 0.56f);
-        settings.Fog = true;
-        settings.FogColor = new Color(0.98f, 0.78f, 0.6f);
-        settings.FogStart = 40f;
-        settings.FogEnd = 170f;
-
-        var sunObject = new GameObject("Sun");
-        sunObject.Transform.Rotation = MathEx.LookRotation(Vector3.Normalize(new Vector3(0.55f, -0.6f, 0.55f)));
-        var sun = sunObject.AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.88f, 0.72f);
-        sun.Intensity = 1.1f;
-        sun.Shadows = LightShadows.Soft;
-        settings.Sun = sun;
-    }
+    // A short street: the haze closes it in sooner than the city's.
+    private static void Sky() => Daylight.Apply(new Vector3(0.55f, -0.6f, 0.55f), 25f, 170f);
 
     private static void Street()
     {

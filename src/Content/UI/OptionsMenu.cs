@@ -5,7 +5,8 @@ namespace Barkhaven.Content;
 
 /// <summary>
 /// The options panel: each row is a button that steps its option on to the next value (volumes by a
-/// tenth, wrapping at full; the window sizes and frame caps in their lists; the switches on and off)
+/// tenth, wrapping at full; the window sizes and frame caps in their lists; shadows from high to off,
+/// low and high again; the switches on and off)
 /// and shows the value it holds. Every change goes into the engine's options at once, and so into
 /// settings.json. Back (Escape, B) closes the panel.
 /// </summary>
@@ -47,7 +48,7 @@ public sealed class OptionsMenu : Behaviour
             case Row.Master: o.MasterVolume = NextVolume(o.MasterVolume); break;
             case Row.Music: o.MusicVolume = NextVolume(o.MusicVolume); break;
             case Row.Effects: o.EffectsVolume = NextVolume(o.EffectsVolume); break;
-            case Row.Shadows: o.Shadows = !o.Shadows; break;
+            case Row.Shadows: o.ShadowQuality = NextShadows(o.ShadowQuality); break;
             case Row.Background: o.PauseInBackground = !o.PauseInBackground; break;
             case Row.FullScreen: o.FullScreen = !o.FullScreen; break;
             case Row.Window: o.WindowSize = Next(UserOptions.WindowSizes, o.WindowSize); break;
@@ -67,7 +68,7 @@ public sealed class OptionsMenu : Behaviour
             Row.Master => $"Master volume: {Percent(o.MasterVolume)}",
             Row.Music => $"Music: {Percent(o.MusicVolume)}",
             Row.Effects => $"Effects: {Percent(o.EffectsVolume)}",
-            Row.Shadows => $"Shadows: {OnOff(o.Shadows)}",
+            Row.Shadows => $"Shadows: {ShadowName(o.ShadowQuality)}",
             Row.Background => $"Pause in background: {OnOff(o.PauseInBackground)}",
             Row.FullScreen => $"Full screen: {OnOff(o.FullScreen)}",
             Row.Window => $"Window: {o.WindowSize.Width} x {o.WindowSize.Height}",
@@ -98,6 +99,21 @@ public sealed class OptionsMenu : Behaviour
             if (EqualityComparer<T>.Default.Equals(list[k], current)) i = k;
         return list[(i + 1) % list.Count];
     }
+
+    // From full to none, then up again: the first press turns off what the player sees.
+    private static ShadowQuality NextShadows(ShadowQuality q) => q switch
+    {
+        ShadowQuality.High => ShadowQuality.Off,
+        ShadowQuality.Off => ShadowQuality.Low,
+        _ => ShadowQuality.High,
+    };
+
+    private static string ShadowName(ShadowQuality q) => q switch
+    {
+        ShadowQuality.Off => "off",
+        ShadowQuality.Low => "low",
+        _ => "high",
+    };
 
     private static string Percent(float v) => $"{MathF.Round(v * 100f):0}%";
 

@@ -15,6 +15,8 @@ namespace Barkhaven.Engine.Desktop;
 public sealed class SceneRenderer : IDisposable
 {
     public const int MovingMapSize = 1024;
+    /// <summary>The moving casters' map at low shadow quality: a quarter of the texels to draw every frame.</summary>
+    public const int MovingMapSizeLow = 512;
     /// <summary>Half the side of the moving casters' map across the sunlight, in world units.</summary>
     public const float MovingHalfSize = 28f;
     /// <summary>A mesh is drawn from its far copy beyond this many times its radius (about 10 pixels of radius at 720 lines).</summary>
@@ -32,6 +34,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShaderProgram? depth;
     private readonly SkyRenderer? sky;
     private readonly ShadowMap? movingMap;
+    private ShadowMap? movingMapLow;
+    // With comparison sampling a shadow sampler needs a depth texture even where no map is drawn yet: this one is all far.
+    private readonly ShadowMap? blankMap;
+    private bool blankCleared;
+    private readonly bool compare;
     private readonly StillShadows? still;
     private readonly Dictionary<BatchKey, DrawBatch> batches = new();
     private readonly List<DrawBatch> active = new();
@@ -46,9 +53,10 @@ public sealed class SceneRenderer : IDisposable
     private uint whiteTexture;
     private int frame;
 
-    private SceneRenderer(Action<string> log, ShaderProgram lit, ShaderProgram litOpaque, ShaderProgram? depth)
+    private SceneRenderer(Action<string> log, ShaderProgram lit, ShaderProgram litOpaque, ShaderProgram? depth, bool compare)
     {
         this.log = log;
+        this.compare = compare;
         meshes = new GpuMeshCache(log);
         this.lit = lit;
         this.litOpaque = litOpaque;
@@ -56,8 +64,9 @@ public sealed class SceneRenderer : IDisposable
         sky = SkyRenderer.Create(log);
         if (depth != null)
         {
-            movingMap = ShadowMap.Create(MovingMapSize, log);
-            still = movingMap == null ? null : StillShadows.Create(log);
+            movingMap = ShadowMap.Create(MovingMapSize, log, compare);
+            still = movingMap == null ? null : StillShadows.Create(log, compare);
+            if (compare) blankMap = ShadowMap.Create(4, log, compare);
         }
         whiteTexture = Rlgl.GetTextureIdDefault();
     }
@@ -67,11 +76,19 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Needs a GL context (after the window opened); null, with a log line, if our shaders do not build.</summary>
     public static SceneRenderer? Create(Action<string> log)
     {
-        var lit = ShaderProgram.Load("lit", log);
+        // Shadow maps sampled with a comparison where the GL lets us set it, else filtered in the shader.
+        bool compare = DepthCompare.Available;
+        var lit = compare ? ShaderProgram.Load("lit", log, "HWPCF") : null;
+        if (lit == null)
+        {
+            compare = false;
+            lit = ShaderProgram.Load("lit", log);
+        }
         if (lit == null) return null;
-        var litOpaque = ShaderProgram.Load("lit", log, "OPAQUE") ?? lit;
+        var litOpaque = (compare ? ShaderProgram.Load("lit", log, "OPAQUE", "HWPCF") : ShaderProgram.Load("lit", log, "OPAQUE")) ?? lit;
         var depth = ShaderProgram.Load("depth", log);
-        return new SceneRenderer(log, lit, litOpaque, depth);
+        log(compare ? "Renderer: shadow maps sampled with depth comparison" : "Renderer: shadow maps filtered in the shader");
+        return new SceneRenderer(log, lit, litOpaque, depth, compare);
     }
 
     /// <summary>Draws the world of <paramref name="runtime"/> into the current framebuffer of the given size.</summary>
@@ -106,9 +123,11 @@ public sealed class SceneRenderer : IDisposable
         var sun = Sun(world, settings);
         var sunDirection = settings.SunDirection;
         var sunColor = sun == null ? Vector3.One : Rgb(sun.Color) * sun.Intensity;
-        bool shadows = still != null && depth != null && sun != null && sun.Shadows != LightShadows.None && runtime.UserOptions.Shadows;
+        var quality = runtime.UserOptions.ShadowQuality;
+        bool shadows = still != null && depth != null && sun != null && sun.Shadows != LightShadows.None && quality != ShadowQuality.Off;
+        var moving = quality == ShadowQuality.Low ? LowMovingMap() ?? movingMap : movingMap;
         var movingViewProj = Matrix4x4.Identity;
-        float movingTexel = 2f * MovingHalfSize / MovingMapSize;
+        float movingTexel = 2f * MovingHalfSize / (moving?.Size ?? MovingMapSize);
         if (shadows)
         {
             var flat = new Vector3(forward.X, 0f, forward.Z);
@@ -127,16 +146,23 @@ public sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             still!.Draw(depth!, eye, sunDirection, frame, width, height, Stats);
-            movingMap!.Begin(clear: true);
+            moving!.Begin(clear: true);
             DrawCasters(movingViewProj);
             ShadowMap.End(width, height);
         }
         bool stillReady = shadows && still!.Ready;
+        if (blankMap != null && !blankCleared)
+        {
+            blankMap.Begin(clear: true);
+            ShadowMap.End(width, height);
+            blankCleared = true;
+        }
+        var frameShadows = new FrameShadows(stillReady ? still!.ViewProj : Matrix4x4.Identity, movingViewProj, movingTexel,
+            shadows ? moving : null, stillReady, quality);
 
         GlConvention.Begin3D();
         Rlgl.DisableColorBlend();
-        SetFrameUniforms(litOpaque, viewProj, stillReady ? still!.ViewProj : Matrix4x4.Identity, movingViewProj, movingTexel,
-            sunDirection, sunColor, settings, eye, shadows, stillReady);
+        SetFrameUniforms(litOpaque, viewProj, frameShadows, sunDirection, sunColor, settings, eye);
         foreach (var b in active)
         {
             if (b.Visible.Count == 0) continue;
@@ -146,8 +172,7 @@ public sealed class SceneRenderer : IDisposable
 
         if (transparent.Count > 0)
         {
-            SetFrameUniforms(lit, viewProj, stillReady ? still!.ViewProj : Matrix4x4.Identity, movingViewProj, movingTexel,
-                sunDirection, sunColor, settings, eye, shadows, stillReady);
+            SetFrameUniforms(lit, viewProj, frameShadows, sunDirection, sunColor, settings, eye);
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
@@ -398,26 +423,42 @@ public sealed class SceneRenderer : IDisposable
             if (b.Casters.Count > 0) DrawInstances(b.Key.Mesh, instanceBuffer, b.CasterOffset, b.Casters.Count, Stats);
     }
 
-    private void SetFrameUniforms(ShaderProgram p, in Matrix4x4 viewProj, in Matrix4x4 stillViewProj, in Matrix4x4 movingViewProj,
-        float movingTexel, Vector3 sunDirection, Vector3 sunColor, RenderSettings settings, Vector3 eye, bool shadows, bool stillReady)
+    /// <summary>What the lit shader needs to know of this frame's shadow maps.</summary>
+    private readonly record struct FrameShadows(Matrix4x4 StillViewProj, Matrix4x4 MovingViewProj, float MovingTexel,
+        ShadowMap? Moving, bool StillReady, ShadowQuality Quality);
+
+    /// <summary>The coarser moving map of low shadow quality, made the first time it is asked for.</summary>
+    private ShadowMap? LowMovingMap()
+    {
+        if (movingMapLow == null && movingMap != null) movingMapLow = ShadowMap.Create(MovingMapSizeLow, log, compare);
+        return movingMapLow;
+    }
+
+    private void SetFrameUniforms(ShaderProgram p, in Matrix4x4 viewProj, in FrameShadows shadows, Vector3 sunDirection,
+        Vector3 sunColor, RenderSettings settings, Vector3 eye)
     {
         p.Use();
         p.Set("viewProj", viewProj);
-        p.Set("lightViewProj", stillViewProj);
-        p.Set("movingLightViewProj", movingViewProj);
+        p.Set("lightViewProj", shadows.StillViewProj);
+        p.Set("movingLightViewProj", shadows.MovingViewProj);
         p.Set("sunDirection", sunDirection);
         p.Set("sunColor", sunColor);
         p.Set("ambientColor", Rgb(settings.AmbientLight));
+        p.Set("ambientGround", Rgb(settings.AmbientGroundLight));
+        p.Set("rimColor", Rgb(settings.RimLight));
         p.Set("cameraPosition", eye);
         p.Set("fogOn", settings.Fog ? 1 : 0);
         p.Set("fogColor", Rgb(settings.FogColor));
         p.Set("fogRange", new Vector2(settings.FogStart, settings.FogEnd));
-        p.Set("shadowSize", new Vector2(StillShadows.MapSize, MovingMapSize));
+        p.Set("shadowSize", new Vector2(StillShadows.MapSize, shadows.Moving?.Size ?? MovingMapSize));
         p.Set("softDistance", SoftShadowDistance);
-        p.Set("normalOffset", new Vector2((still != null ? StillShadows.TexelWorld : 0f) * 1.5f, movingTexel * 1.5f));
-        // Until the still map is drawn its unit holds plain white: full sun.
-        p.SetTexture("shadowMap", 1, stillReady ? still!.Texture : whiteTexture);
-        p.SetTexture("movingShadowMap", 2, shadows ? movingMap!.DepthTexture : whiteTexture);
+        p.Set("shadowQuality", (int)shadows.Quality);
+        p.Set("shadowTexel", new Vector2(StillShadows.TexelWorld, shadows.MovingTexel));
+        p.Set("shadowDepthScale", new Vector2(1f / StillShadows.DepthRange, 1f / ShadowFit.DepthRange(MovingHalfSize)));
+        // Until the still map is drawn its unit holds a map that is all far (or plain white): full sun.
+        uint none = blankMap?.DepthTexture ?? whiteTexture;
+        p.SetTexture("shadowMap", 1, shadows.StillReady ? still!.Texture : none);
+        p.SetTexture("movingShadowMap", 2, shadows.Moving?.DepthTexture ?? none);
     }
 
     private void SetBatchUniforms(ShaderProgram lit, in BatchKey key, bool shadows)
@@ -471,6 +512,8 @@ public sealed class SceneRenderer : IDisposable
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanceBuffer = 0;
         movingMap?.Dispose();
+        movingMapLow?.Dispose();
+        blankMap?.Dispose();
         still?.Dispose();
         sky?.Dispose();
         depth?.Dispose();

@@ -21,13 +21,13 @@ internal sealed class ShaderProgram : IDisposable
     public uint Id => shader.Id;
 
     /// <summary>
-    /// Compiles "{name}.vs.glsl" with "{name}.fs.glsl", with <paramref name="define"/> (if any) defined
-    /// in both; null (after a log line) when the driver refuses them.
+    /// Compiles "{name}.vs.glsl" with "{name}.fs.glsl", with <paramref name="defines"/> defined in both;
+    /// null (after a log line) when the driver refuses them.
     /// </summary>
-    public static ShaderProgram? Load(string name, Action<string> log, string? define = null)
+    public static ShaderProgram? Load(string name, Action<string> log, params string[] defines)
     {
-        var vs = WithDefine(Source(name + ".vs.glsl"), define);
-        var fs = WithDefine(Source(name + ".fs.glsl"), define);
+        var vs = WithDefines(Source(name + ".vs.glsl"), defines);
+        var fs = WithDefines(Source(name + ".fs.glsl"), defines);
         var s = Raylib.LoadShaderFromMemory(vs, fs);
         // raylib falls back to its default program when compiling or linking fails.
         if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
@@ -38,12 +38,14 @@ internal sealed class ShaderProgram : IDisposable
         return new ShaderProgram(s, name);
     }
 
-    // A define must follow the #version line, which must come first.
-    private static string WithDefine(string source, string? define)
+    // Defines must follow the #version line, which must come first.
+    private static string WithDefines(string source, string[] defines)
     {
-        if (define == null) return source;
+        if (defines.Length == 0) return source;
         int end = source.IndexOf('\n');
-        return end < 0 ? source : source[..(end + 1)] + "#define " + define + "\n" + source[(end + 1)..];
+        if (end < 0) return source;
+        var lines = string.Concat(defines.Select(d => "#define " + d + "\n"));
+        return source[..(end + 1)] + lines + source[(end + 1)..];
     }
 
     public static string Source(string file)

@@ -46,9 +46,12 @@ internal static class ShadowFit
         snapped = new Vector2(c.X, c.Y);
         float depth = 2f * halfSize;
         var moved = Matrix4x4.CreateTranslation(-c.X, -c.Y, -(c.Z - depth - CasterReach));
-        var proj = GlConvention.Orthographic(2f * halfSize, 2f * halfSize, 0f, 2f * depth + CasterReach);
+        var proj = GlConvention.Orthographic(2f * halfSize, 2f * halfSize, 0f, DepthRange(halfSize));
         return lightView * moved * proj;
     }
+
+    /// <summary>How deep, in world units along the light, the box of a <see cref="Region"/> of that half size is.</summary>
+    public static float DepthRange(float halfSize) => 4f * halfSize + CasterReach;
 
     /// <summary>
     /// The part of <paramref name="lightViewProj"/> that one tile of a map cut into

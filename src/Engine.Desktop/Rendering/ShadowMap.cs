@@ -18,8 +18,11 @@ internal sealed class ShadowMap : IDisposable
     public int Size { get; }
     public uint DepthTexture => depth;
 
-    /// <summary>Null, after one log line, when the driver cannot give us a depth framebuffer.</summary>
-    public static ShadowMap? Create(int size, Action<string> log)
+    /// <summary>
+    /// Null, after one log line, when the driver cannot give us a depth framebuffer. With
+    /// <paramref name="compare"/> the map is sampled with a comparison (<see cref="DepthCompare"/>).
+    /// </summary>
+    public static ShadowMap? Create(int size, Action<string> log, bool compare = false)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         uint depth = Rlgl.LoadTextureDepth(size, size, false);
@@ -41,6 +44,7 @@ internal sealed class ShadowMap : IDisposable
             Rlgl.UnloadFramebuffer(fbo);
             return null;
         }
+        if (compare) DepthCompare.Enable(depth);
         return new ShadowMap(size, fbo, depth);
     }
 

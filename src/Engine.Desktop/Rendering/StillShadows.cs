@@ -72,11 +72,11 @@ internal sealed class StillShadows : IDisposable
         return a;
     }
 
-    public static StillShadows? Create(Action<string> log)
+    public static StillShadows? Create(Action<string> log, bool compare)
     {
-        var a = ShadowMap.Create(MapSize, log);
+        var a = ShadowMap.Create(MapSize, log, compare);
         if (a == null) return null;
-        var b = ShadowMap.Create(MapSize, log);
+        var b = ShadowMap.Create(MapSize, log, compare);
         if (b == null)
         {
             a.Dispose();
@@ -89,6 +89,7 @@ internal sealed class StillShadows : IDisposable
     public Matrix4x4 ViewProj { get; private set; } = Matrix4x4.Identity;
     public uint Texture => maps[front].DepthTexture;
     public static float TexelWorld => 2f * HalfSize / MapSize;
+    public static float DepthRange => ShadowFit.DepthRange(HalfSize);
     /// <summary>Times a new region was started (for the stats line).</summary>
     public int Rebuilds { get; private set; }
 

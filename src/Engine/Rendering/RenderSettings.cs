@@ -16,7 +16,19 @@ public sealed class RenderSettings
 
     public static RenderSettings For(Runtime runtime) => All.GetValue(runtime, static _ => new RenderSettings());
 
+    /// <summary>The ambient light from the sky, on faces turned up.</summary>
     public Color AmbientLight { get; set; } = new(0.42f, 0.44f, 0.5f);
+
+    /// <summary>
+    /// The ambient light thrown back by the ground, on faces turned down (upright faces get half of
+    /// each); until set, the same as <see cref="AmbientLight"/>, a flat ambient.
+    /// </summary>
+    public Color AmbientGroundLight { get => ground ?? AmbientLight; set => ground = value; }
+
+    private Color? ground;
+
+    /// <summary>A faint light on the edges of upright faces turned from the eye and the sun; black for none.</summary>
+    public Color RimLight { get; set; } = Color.Black;
     public bool Fog { get; set; }
     public Color FogColor { get; set; } = new(0.62f, 0.7f, 0.78f);
     /// <summary>Linear fog: no fog nearer than <see cref="FogStart"/>, full fog from <see cref="FogEnd"/> (world units).</summary>

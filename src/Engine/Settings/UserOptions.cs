@@ -18,7 +18,9 @@ public sealed class UserOptions
     public const string WindowSizeKey = "OptionWindowSize";
     public const string FpsCapKey = "WindowFpsCap";
     public const string VsyncKey = "OptionVsync";
+    /// <summary>The on/off switch older settings files have; still written, so it agrees with the quality.</summary>
     public const string ShadowsKey = "OptionShadows";
+    public const string ShadowQualityKey = "OptionShadowQuality";
     public const string PauseInBackgroundKey = "OptionPauseInBackground";
     public const string AntialiasingKey = "OptionAntialiasing";
     public const string WindowPlaceKey = "OptionWindowPlace";
@@ -69,7 +71,27 @@ public sealed class UserOptions
 
     public bool Vsync { get => S.GetInt(VsyncKey, 1) == 1; set => SetInt(VsyncKey, value ? 1 : 0); }
 
-    public bool Shadows { get => S.GetInt(ShadowsKey, 1) == 1; set => SetInt(ShadowsKey, value ? 1 : 0); }
+    /// <summary>
+    /// The sun's shadows. A settings file from before the quality was offered has only the on/off
+    /// switch: on reads as <see cref="ShadowQuality.High"/>, the shadows it had, and off as off.
+    /// </summary>
+    public ShadowQuality ShadowQuality
+    {
+        get
+        {
+            int q = S.GetInt(ShadowQualityKey, -1);
+            if (q >= (int)ShadowQuality.Off && q <= (int)ShadowQuality.High) return (ShadowQuality)q;
+            return S.GetInt(ShadowsKey, 1) == 1 ? ShadowQuality.High : ShadowQuality.Off;
+        }
+        set
+        {
+            if (value < ShadowQuality.Off || value > ShadowQuality.High) value = ShadowQuality.High;
+            S.SetInt(ShadowsKey, value == ShadowQuality.Off ? 0 : 1);
+            SetInt(ShadowQualityKey, (int)value);
+        }
+    }
+
+    public bool Shadows => ShadowQuality != ShadowQuality.Off;
 
     public bool PauseInBackground { get => S.GetInt(PauseInBackgroundKey, 1) == 1; set => SetInt(PauseInBackgroundKey, value ? 1 : 0); }
 

@@ -95,6 +95,51 @@ public class OptionsTests
         Directory.Delete(dir, recursive: true);
     }
 
+    [Theory]
+    [InlineData(null, null, ShadowQuality.High)]  // a fresh install
+    [InlineData(1, null, ShadowQuality.High)]     // a file from the on/off days keeps the shadows it had
+    [InlineData(0, null, ShadowQuality.Off)]
+    [InlineData(1, 1, ShadowQuality.Low)]
+    [InlineData(0, 9, ShadowQuality.Off)]         // a broken quality falls back to the switch
+    public void Shadow_quality_reads_the_old_switch_and_its_own_key(int? kept, int? quality, ShadowQuality expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("barkhaven-shadows-").FullName;
+        using (var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir }))
+        {
+            if (kept is { } k) rt.Settings.SetInt("OptionShadows", k);
+            if (quality is { } q) rt.Settings.SetInt("OptionShadowQuality", q);
+            rt.Settings.Flush();
+        }
+        using (var next = Runtime.Create(new RuntimeOptions { ConfigDir = dir }))
+            Assert.Equal(expected, next.UserOptions.ShadowQuality);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void The_shadows_row_steps_from_high_to_off_low_and_high_and_the_choice_holds()
+    {
+        using var run = new SceneFixture();
+        run.Load(SceneNames.MainMenu);
+        run.Frames(3);
+        Click(run, MainMenuScene.OptionsButtonName);
+        var row = OptionsPanel.RowName(OptionsMenu.Row.Shadows);
+        string Caption() => run.Named(row).GetComponentInChildren<Text>()!.Value;
+        Assert.Equal("Shadows: high", Caption());
+        var seen = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            Click(run, row);
+            seen.Add(Caption());
+        }
+        Assert.Equal(["Shadows: off", "Shadows: low", "Shadows: high"], seen);
+        Click(run, row, 2);
+        run.Rt.Settings.Flush();
+        using var next = Runtime.Create(new RuntimeOptions { ConfigDir = run.Rt.Options.ConfigDir });
+        Assert.Equal(ShadowQuality.Low, next.UserOptions.ShadowQuality);
+        // An older build that reads only the switch still finds the shadows on.
+        Assert.Equal(1, next.Settings.GetInt("OptionShadows", -1));
+    }
+
     [Fact]
     public void The_game_gives_its_window_the_paw_icon()
     {
