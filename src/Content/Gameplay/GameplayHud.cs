@@ -36,6 +36,7 @@ internal static class GameplayHud
         var distance = strip.AddComponent<ObjectiveDistance>();
         distance.text = objective;
         distance.title = missionTitle;
+        Marker(hud.Transform, distance);
         // The kit's "Exit": the joystick handler takes its release to the cross-promotion screen, which goes
         // on to the main menu. It sits with the clock, beside the pause button, so it is there whoever the
         // player drives and clear of the message panel below.
@@ -93,6 +94,9 @@ internal static class GameplayHud
         touch.BindingName = GameActions.Jump;
         var relay = race.AddComponent<RunButtonRelay>();
         relay.buttonName = "Run";
+        // Under the clock: which place the dog is in and how far the rival is.
+        var place = UiBuilder.Panel(race.Transform, GameplayNames.RacePlace, UiBuilder.Top, new Vector2(0f, -100f), new Vector2(380f, 48f), UiPalette.Cocoa.WithAlpha(0.65f), 18f, shadow: false);
+        distance.standing = UiBuilder.Label(place.Transform, "Text", "", 24, UiPalette.Gold, bold: true);
         UiBuilder.Label(race.Transform, "RunHint", "Hold RUN to sprint past your rival", 24, UiPalette.Cream,
             UiBuilder.Bottom, new Vector2(0f, 24f), new Vector2(600f, 36f));
 
@@ -110,6 +114,35 @@ internal static class GameplayHud
             Jump = jump, Attack = attack, Sniff = sniff, Pause = pause, CarPanel = carPanel, CarControls = controls,
             VehicleSwitch = vehicleSwitch, CarPause = carPause, RaceControls = race, RunRelay = relay, RaceStartPanel = start, StartRace = go,
         };
+    }
+
+    /// <summary>The edge-of-screen badge pointing at whatever the mission name's distance is measured to.</summary>
+    private static void Marker(Transform hud, ObjectiveDistance source)
+    {
+        var layer = UiBuilder.Group(hud, GameplayNames.TargetMarker);
+        var marker = layer.AddComponent<TargetMarker>();
+        var badge = UiBuilder.Child(layer.Transform, "Badge");
+        badge.AddComponent<UiRect>().SizeDelta = new Vector2(80f, 80f);
+        var ring = badge.AddComponent<Image>();
+        ring.Sprite = UiTextures.Circle;
+        ring.Color = UiPalette.Gold;
+        ring.RaycastTarget = false;
+        var disc = UiBuilder.Child(badge.Transform, "Disc").AddComponent<Image>();
+        disc.Sprite = UiTextures.Circle;
+        disc.Color = UiPalette.Cocoa.WithAlpha(0.9f);
+        disc.RaycastTarget = false;
+        disc.Rect!.SizeDelta = new Vector2(70f, 70f);
+        var arrow = UiBuilder.Child(badge.Transform, "Arrow").AddComponent<Image>();
+        arrow.Color = UiPalette.Gold;
+        arrow.RaycastTarget = false;
+        arrow.Rect!.SizeDelta = new Vector2(46f, 46f);
+        var metres = UiBuilder.Label(badge.Transform, "Distance", "", 20, UiPalette.Cream, bold: true);
+        metres.RaycastTarget = false;
+        badge.SetActive(false);
+        marker.source = source;
+        marker.badge = badge;
+        marker.arrow = arrow;
+        marker.distance = metres;
     }
 
     private static Button Action(Transform parent, string name, string caption, ButtonStyle style, Vector2 position, string key, string pad, string action)

@@ -38,6 +38,8 @@ public static class GameplayNames
     public const string EnergyBar = "EnergyBar";
     public const string CarPanel = "CarPanel";
     public const string RaceControls = "RaceControls";
+    public const string RacePlace = "RacePlace";
+    public const string TargetMarker = "TargetMarker";
     public const string RaceStartPanel = "RaceStartPanel";
 
     // Buttons.

@@ -6,8 +6,9 @@ namespace Barkhaven.Content;
 
 /// <summary>
 /// The HUD's mission name with the distance to what the player is after: the quarry while the dog's
-/// pointer shows, the next checkpoint while the vehicle's arrow does. Only words on the HUD; it adds
-/// and changes no rule.
+/// pointer shows, the next checkpoint while the vehicle's arrow does (the park point once the last one
+/// is passed). In the race it says which place the dog is in and how far the rival is. Only words on the
+/// HUD; it adds and changes no rule. <see cref="Target"/> is what the edge marker points at.
 /// </summary>
 public sealed class ObjectiveDistance : Behaviour
 {
@@ -16,20 +17,58 @@ public sealed class ObjectiveDistance : Behaviour
     public GameObject? quarryPointer;
     public DirectionalArroww? checkpointArrow;
 
+    /// <summary>Where the vehicle missions end, aimed at once their checkpoints are passed.</summary>
+    public GameObject? parkPoint;
+
+    /// <summary>The race: the player's racer, the rival, the finish line and the label for the standing.</summary>
+    public Transform? racer;
+    public Transform? rival;
+    public Vector3 finish;
+    public Text? standing;
+
     private Transform? quarry;
     private float lookedAt = float.NegativeInfinity;
+
+    /// <summary>What the player is after this frame, or null when nothing is to be pointed at.</summary>
+    public Transform? Target { get; private set; }
+
+    /// <summary>Where the distance to <see cref="Target"/> is measured from (the player).</summary>
+    public Transform? From { get; private set; }
 
     /// <summary>Metres along the ground between two points.</summary>
     public static float Ground(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
+    /// <summary>
+    /// The race standing: 1st while the racer is no further from the finish than the rival, and the
+    /// rival's lead or lag along the way to the finish.
+    /// </summary>
+    public static string RaceStanding(Vector3 racer, Vector3 rival, Vector3 finish)
+    {
+        float mine = Ground(racer, finish), theirs = Ground(rival, finish);
+        float gap = MathF.Abs(mine - theirs);
+        return mine <= theirs ? $"1st  ·  rival {gap:0} m behind" : $"2nd  ·  rival {gap:0} m ahead";
+    }
+
     protected override void LateUpdate()
     {
-        if (text == null) return;
         Transform? from = null, to = null;
-        if (checkpointArrow is { IsActiveAndEnabled: true, target: { IsDestroyed: false } } arrow)
+        if (rival is { IsDestroyed: false } r && r.GameObject.ActiveInHierarchy && racer is { IsDestroyed: false } me && me.GameObject.ActiveInHierarchy)
+        {
+            // The race: the rival is what to keep an eye on.
+            if (standing != null)
+            {
+                var line = RaceStanding(me.Position, r.Position, finish);
+                if (standing.Value != line) standing.Value = line;
+            }
+            Target = r;
+            From = me;
+            if (text != null && text.Value != title) text.Value = title;
+            return;
+        }
+        if (checkpointArrow is { IsActiveAndEnabled: true, target: { IsDestroyed: false } next } arrow)
         {
             from = arrow.Transform;
-            to = arrow.target;
+            to = next.GameObject.ActiveInHierarchy ? next : parkPoint is { ActiveInHierarchy: true } park ? park.Transform : null;
         }
         else if (quarryPointer is { ActiveInHierarchy: true } pointer)
         {
@@ -42,9 +81,11 @@ public sealed class ObjectiveDistance : Behaviour
             from = pointer.Transform;
             to = quarry;
         }
-        var value = from != null && to != null && !to.IsDestroyed
-            ? $"{title}  ·  {Ground(from.Position, to.Position):0} m"
-            : title;
+        bool aimed = from != null && to != null && !to.IsDestroyed;
+        Target = aimed ? to : null;
+        From = aimed ? from : null;
+        if (text == null) return;
+        var value = aimed ? $"{title}  ·  {Ground(from!.Position, to!.Position):0} m" : title;
         if (text.Value != value) text.Value = value;
     }
 }

@@ -89,6 +89,13 @@ public static class GamePlayScene
         {
             objective.quarryPointer = pointer;
             objective.checkpointArrow = arrowScript;
+            objective.parkPoint = missions.CarParkPoint;
+            if (MissionTable.Row(m)?.Race == true && missions.Rival != null)
+            {
+                objective.racer = dog.Transform;
+                objective.rival = missions.Rival.Transform;
+                objective.finish = missions.RaceFinish;
+            }
         }
 
         var timerObject = new GameObject(GameplayNames.LevelTimer);

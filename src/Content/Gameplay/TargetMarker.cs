@@ -1,0 +1,111 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Barkhaven.Engine;
+
+namespace Barkhaven.Content;
+
+/// <summary>
+/// A badge at the edge of the screen, with an arrow toward what the player is after and its distance,
+/// while that is off screen or behind the camera. It reads the target from the HUD's
+/// <see cref="ObjectiveDistance"/>, so it goes away whenever the HUD has nothing to aim at (a dialog up,
+/// the mission won). Guidance only.
+/// </summary>
+public sealed class TargetMarker : Behaviour
+{
+    public ObjectiveDistance? source;
+    public GameObject? badge;
+    public Image? arrow;
+    public Text? distance;
+
+    /// <summary>How far the badge's centre keeps from the screen's edges, in canvas units (left, right, bottom, top).</summary>
+    public Vector4 inset = new(90f, 90f, 90f, 150f);
+
+    /// <summary>From the badge's centre to the arrow's, in canvas units.</summary>
+    public float arrowReach = 50f;
+
+    /// <summary>The arrow pictures, one per step of <see cref="Step"/> degrees.</summary>
+    public const int Steps = 32;
+    public const float Step = 360f / Steps;
+
+    private static readonly ConcurrentDictionary<int, Sprite> Arrows = new();
+
+    /// <summary>
+    /// Where the badge goes for a point at <paramref name="local"/> in the camera's axes (x right, y up,
+    /// z ahead), in pixels from the screen's lower left, and the arrow's direction in degrees
+    /// counter-clockwise from the right; false when the point is on screen and no badge is wanted.
+    /// A point behind the camera is pointed at by its side and height, never mirrored through the middle;
+    /// one straight behind is pointed at from the bottom edge.
+    /// </summary>
+    public static bool Place(Vector3 local, float tanHalfFov, Vector2 screen, Vector4 insetPixels, out Vector2 at, out float degrees)
+    {
+        float aspect = screen.X / MathF.Max(screen.Y, 1f);
+        float halfW = tanHalfFov * aspect, halfH = tanHalfFov;
+        at = default;
+        degrees = 0f;
+        if (!float.IsFinite(local.X + local.Y + local.Z)) return false;
+        if (local.Z > 0f && MathF.Abs(local.X) <= local.Z * halfW && MathF.Abs(local.Y) <= local.Z * halfH) return false;
+        // The direction on screen, in pixels: the projection's own for a point ahead, the side and height for one behind.
+        var d = new Vector2(local.X / halfW * screen.X / 2f, local.Y / halfH * screen.Y / 2f);
+        if (d.LengthSquared() < 1e-8f) d = new Vector2(0f, -1f);
+        var centre = new Vector2(
+            (insetPixels.X + screen.X - insetPixels.Y) / 2f,
+            (insetPixels.Z + screen.Y - insetPixels.W) / 2f);
+        var half = new Vector2(
+            MathF.Max((screen.X - insetPixels.X - insetPixels.Y) / 2f, 0f),
+            MathF.Max((screen.Y - insetPixels.Z - insetPixels.W) / 2f, 0f));
+        float tx = MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.PositiveInfinity;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.PositiveInfinity;
+        at = centre + d * MathF.Min(tx, ty);
+        degrees = MathF.Atan2(d.Y, d.X) * MathEx.Rad2Deg;
+        return true;
+    }
+
+    /// <summary>The arrow picture nearest to <paramref name="degrees"/>: a wedge pointing that way.</summary>
+    public static Sprite ArrowSprite(float degrees)
+    {
+        int step = ((int)MathF.Round(degrees / Step) % Steps + Steps) % Steps;
+        return Arrows.GetOrAdd(step, static k =>
+        {
+            float a = k * Step * MathEx.Deg2Rad;
+            var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var across = new Vector2(-along.Y, along.X);
+            var c = new Vector2(0.5f, 0.5f);
+            var painter = new IconPainter(64).Polygon(c + along * 0.42f, c - along * 0.3f + across * 0.36f, c - along * 0.14f, c - along * 0.3f - across * 0.36f);
+            return Sprite.Create(painter.ToTexture("Marker arrow " + k), new Vector2(0.5f, 0.5f));
+        });
+    }
+
+    protected override void LateUpdate()
+    {
+        if (badge == null) return;
+        var target = source?.Target;
+        var camera = Camera.Main;
+        bool show = false;
+        if (target != null && !target.IsDestroyed && camera != null)
+        {
+            var cam = camera.Transform;
+            var local = Vector3.Transform(target.Position + Vector3.UnitY - cam.Position, Quaternion.Inverse(cam.Rotation));
+            float k = MathF.Max(Runtime.Current.UI.ScaleFactor, 1e-3f);
+            float tan = MathF.Tan(camera.FieldOfView * MathEx.Deg2Rad * 0.5f);
+            if (Place(local, tan, camera.ScreenSize, inset * k, out var at, out float degrees))
+            {
+                show = true;
+                var rect = badge.GetComponent<UiRect>()!;
+                rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+                rect.AnchoredPosition = at / k;
+                if (arrow != null)
+                {
+                    arrow.Sprite = ArrowSprite(degrees);
+                    float a = degrees * MathEx.Deg2Rad;
+                    arrow.Rect!.AnchoredPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * arrowReach;
+                }
+                if (distance != null && source!.From is { IsDestroyed: false } from)
+                {
+                    var value = $"{ObjectiveDistance.Ground(from.Position, target.Position):0} m";
+                    if (distance.Value != value) distance.Value = value;
+                }
+            }
+        }
+        if (badge.ActiveSelf != show) badge.SetActive(show);
+    }
+}

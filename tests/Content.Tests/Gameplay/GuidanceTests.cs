@@ -1,0 +1,121 @@
+using System.Numerics;
+using Barkhaven.Engine;
+
+namespace Barkhaven.Content.Tests.Gameplay;
+
+/// <summary>Where the edge marker goes for a target around the camera, and the race's standing.</summary>
+public class MarkerPlacementTests
+{
+    private static readonly Vector2 Screen = new(1280f, 720f);
+    private static readonly Vector4 Inset = new(90f, 90f, 90f, 150f);
+    private static readonly float Tan30 = MathF.Tan(MathF.PI / 6f);
+
+    [Theory]
+    // camera-space point; expected edge ("L", "R", "B", "T") and arrow direction in degrees
+    [InlineData(-30f, 0f, 10f, "L", 180f)]  // ahead, far to the left
+    [InlineData(30f, -1f, 10f, "R", 0f)]    // ahead, far to the right
+    [InlineData(0f, -1f, -20f, "B", -90f)]  // straight behind, below the eye: the bottom edge, not the top
+    [InlineData(0f, 0f, -20f, "B", -90f)]   // exactly behind
+    [InlineData(8f, -1f, -20f, "R", 0f)]    // behind on the right: pointed at on the right, not mirrored to the left
+    [InlineData(-8f, -1f, -20f, "L", 180f)]
+    [InlineData(0f, 40f, 10f, "T", 90f)]    // high above
+    public void A_target_off_screen_or_behind_is_pointed_at_from_its_own_side(float x, float y, float z, string edge, float degrees)
+    {
+        Assert.True(TargetMarker.Place(new Vector3(x, y, z), Tan30, Screen, Inset, out var at, out float angle));
+        Assert.InRange(at.X, Inset.X - 0.5f, Screen.X - Inset.Y + 0.5f);
+        Assert.InRange(at.Y, Inset.Z - 0.5f, Screen.Y - Inset.W + 0.5f);
+        switch (edge)
+        {
+            case "L": Assert.Equal(Inset.X, at.X, 0.5f); break;
+            case "R": Assert.Equal(Screen.X - Inset.Y, at.X, 0.5f); break;
+            case "B": Assert.Equal(Inset.Z, at.Y, 0.5f); break;
+            case "T": Assert.Equal(Screen.Y - Inset.W, at.Y, 0.5f); break;
+        }
+        float off = MathF.Abs(((angle - degrees) % 360f + 540f) % 360f - 180f);
+        Assert.True(off < 12f, $"arrow at {angle}°, wanted about {degrees}°");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f)]
+    [InlineData(5f, 2f, 20f)]    // inside the 60° view, off centre
+    [InlineData(-16f, -8f, 20f)]
+    public void A_target_on_screen_gets_no_marker(float x, float y, float z) =>
+        Assert.False(TargetMarker.Place(new Vector3(x, y, z), Tan30, Screen, Inset, out _, out _));
+
+    [Fact]
+    public void The_arrow_picture_points_where_it_is_asked_to()
+    {
+        // Right-pointing: painted toward the right edge, empty at the left.
+        var right = TargetMarker.ArrowSprite(0f).Texture;
+        var up = TargetMarker.ArrowSprite(90f).Texture;
+        Assert.NotSame(right, up);
+        Assert.Same(right, TargetMarker.ArrowSprite(360f).Texture);
+        Assert.True(Alpha(right, 0.85f, 0.5f) > 128 && Alpha(right, 0.15f, 0.5f) < 8);
+        Assert.True(Alpha(up, 0.5f, 0.85f) > 128 && Alpha(up, 0.5f, 0.15f) < 8);
+    }
+
+    /// <summary>The alpha at a point in unit coordinates (y up), texture rows running from the top.</summary>
+    private static byte Alpha(Texture2D t, float u, float v)
+    {
+        int col = (int)(u * t.Width), row = t.Height - 1 - (int)(v * t.Height);
+        return t.Pixels[(row * t.Width + col) * 4 + 3];
+    }
+
+    [Theory]
+    [InlineData(900f, 880f, "1st  ·  rival 20 m behind")]
+    [InlineData(880f, 900f, "2nd  ·  rival 20 m ahead")]
+    [InlineData(900f, 900f, "1st  ·  rival 0 m behind")]  // level: not behind yet
+    public void The_race_says_the_dogs_place_and_the_rivals_distance(float dogZ, float rivalZ, string expected)
+    {
+        var finish = new Vector3(-1810f, 462f, 960f);
+        Assert.Equal(expected, ObjectiveDistance.RaceStanding(new Vector3(-1807.5f, 462f, dogZ), new Vector3(-1812.5f, 462f, rivalZ), finish));
+    }
+}
+
+/// <summary>The marker in the built scene, as the dog's camera sees the robber of mission 0.</summary>
+[Collection(Barkhaven.Content.Tests.Scenes.ScenesCollection.Name)]
+public class TargetMarkerSceneTests
+{
+    [Fact]
+    public void The_badge_shows_the_way_and_the_distance_to_a_quarry_behind_the_dog_and_goes_once_it_is_in_view()
+    {
+        using var run = new GameplayRun(0);
+        run.Rt.Input.ScreenSize = new Vector2(1280, 720);
+        run.Frames(2);
+        run.Click(GameplayNames.ConfirmButton);
+        run.Frames(2);
+        var dog = GameplayRun.Named(GameplayNames.PoliceDog).Transform;
+        var robber = GameObject.FindWithTag(Tags.Enemy)!.Transform;
+        var badge = GameplayRun.Named(GameplayNames.TargetMarker).Transform.Find("Badge")!.GameObject;
+        var camera = GameplayRun.Component<Camera>(GameplayNames.DogCamera);
+
+        void Face(Vector3 way)
+        {
+            dog.Rotation = MathEx.LookRotation(Vector3.Normalize(new Vector3(way.X, 0f, way.Z)));
+            run.Frames(90);
+        }
+
+        var toRobber = robber.Position - dog.Position;
+        Face(-toRobber);
+        Assert.True(badge.ActiveSelf, "no marker for a robber behind the dog");
+        // Behind and below the eye: the badge sits on the bottom half of the screen, not mirrored to the top.
+        var at = badge.GetComponent<UiRect>()!.GetScreenRect().Center;
+        Assert.True(at.Y < 360f, $"badge at {at}");
+        var text = badge.Transform.Find("Distance")!.GameObject.GetComponent<Text>()!.Value;
+        float metres = ObjectiveDistance.Ground(dog.Position, robber.Position);
+        var m = System.Text.RegularExpressions.Regex.Match(text, @"^(\d+) m$");
+        Assert.True(m.Success, text);
+        Assert.InRange(int.Parse(m.Groups[1].Value), metres - 3f, metres + 3f);
+
+        // Turned to his right: the robber is off the left edge, and the badge says so.
+        var right = Vector3.Cross(Vector3.UnitY, toRobber);
+        Face(right);
+        Assert.True(badge.ActiveSelf);
+        Assert.True(badge.GetComponent<UiRect>()!.GetScreenRect().Center.X < 200f, "the badge is not on the left edge");
+
+        Face(robber.Position - dog.Position);
+        var seen = camera.WorldToViewportPoint(robber.Position);
+        Assert.True(seen.Z > 0f && seen.X is > 0f and < 1f, $"the robber is not in view: {seen}");
+        Assert.False(badge.ActiveSelf, "the marker stays with the robber in view");
+    }
+}
