@@ -9,7 +9,9 @@ namespace Barkhaven.Kits.Vehicles;
 /// that place at <see cref="Damping"/> per second (0 or less follows rigidly), and looks at the target.
 /// The target can be set or changed at any time; the camera jumps to a new target rather than flying
 /// across the city to it. Without a target it stays where it is. A target that carries a
-/// <see cref="CameraFraming"/> is framed by that instead of the camera's own distances.
+/// <see cref="CameraFraming"/> is framed by that instead of the camera's own distances. With
+/// <see cref="AvoidWalls"/> on, a wall between the followed point and the camera's place pulls the camera
+/// in to stand in front of it at once, and it eases back out once the way is clear.
 /// </summary>
 public class VehicleCamera : Behaviour
 {
@@ -37,8 +39,22 @@ public class VehicleCamera : Behaviour
     /// <summary>How far ahead of the target, along its heading, the camera looks.</summary>
     public float LookAhead;
 
+    /// <summary>Pull in in front of walls rather than look from inside them.</summary>
+    public bool AvoidWalls = true;
+
+    /// <summary>How far short of a wall the camera stops, along the line to the followed point.</summary>
+    public float WallMargin = 0.4f;
+
+    /// <summary>How fast the camera eases back out once a wall is out of the way, per second.</summary>
+    public float EaseOut = 2.5f;
+
+    /// <summary>Ray hops past the followed vehicle's own colliders and moving things before giving up.</summary>
+    private const int MaxHops = 8;
+
     private Transform? framed;
     private CameraFraming? framing;
+    private Vector3 free;
+    private float shortened;
 
     protected override void LateUpdate()
     {
@@ -61,9 +77,53 @@ public class VehicleCamera : Behaviour
         var want = t.Position + back * distance + Vector3.UnitY * height;
         if (!float.IsFinite(want.X + want.Y + want.Z)) return;
         var me = Transform;
-        me.Position = k >= 1f ? want : Vector3.Lerp(me.Position, want, k);
-        var look = t.Position - back * (f?.LookAhead ?? LookAhead) + Vector3.UnitY * (f?.LookHeight ?? LookHeight);
+        // The camera's own place, before any wall pulls it in, so that easing out and damping do not fight.
+        bool snap = k >= 1f;
+        free = snap ? want : Vector3.Lerp(free, want, k);
+        float lookHeight = f?.LookHeight ?? LookHeight;
+        me.Position = AvoidWalls ? InFrontOfWalls(t, t.Position + Vector3.UnitY * lookHeight, free, snap, dt) : free;
+        var look = t.Position - back * (f?.LookAhead ?? LookAhead) + Vector3.UnitY * lookHeight;
         if (Vector3.DistanceSquared(look, me.Position) > 1e-6f) me.LookAt(look);
+    }
+
+    /// <summary>
+    /// The camera's place on the line from <paramref name="pivot"/> to <paramref name="place"/>, short of the
+    /// first still, solid collider on it. Coming in is immediate; going back out is eased.
+    /// </summary>
+    private Vector3 InFrontOfWalls(Transform followed, Vector3 pivot, Vector3 place, bool snap, float dt)
+    {
+        var line = place - pivot;
+        float full = line.Length();
+        if (!(full > 1e-3f)) return place;
+        var dir = line / full;
+        float clear = MathF.Max(WallFree(followed.Root, pivot, dir, full + WallMargin) - WallMargin, 0f);
+        // How much the wall takes off the line: taken at once, given back gradually.
+        float cut = MathF.Max(full - clear, 0f);
+        if (snap || cut >= shortened) shortened = cut;
+        else shortened += (cut - shortened) * (1f - MathF.Exp(-EaseOut * MathF.Max(dt, 0f)));
+        return pivot + dir * MathF.Max(full - shortened, 0f);
+    }
+
+    /// <summary>
+    /// How far the line goes before a wall: anything solid that is not part of the followed object and
+    /// does not move (triggers, rigid bodies and walking characters are looked through).
+    /// </summary>
+    private static float WallFree(Transform root, Vector3 from, Vector3 dir, float length)
+    {
+        float gone = 0f;
+        var origin = from;
+        for (int hop = 0; hop < MaxHops && gone < length; hop++)
+        {
+            if (!Physics.Raycast(origin, dir, out var hit, length - gone)) return length;
+            var c = hit.Collider;
+            if (!c.IsTrigger && c.AttachedRigidbody == null && c is not CharacterController && !c.Transform.IsChildOf(root))
+                return gone + hit.Distance;
+            // Through it: on from just past where it was met (a ray starting inside a shape does not hit it).
+            float step = hit.Distance + 0.01f;
+            gone += step;
+            origin += dir * step;
+        }
+        return length;
     }
 
     private static float Wrap(float d)

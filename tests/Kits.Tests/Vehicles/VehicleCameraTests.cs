@@ -60,4 +60,60 @@ public class VehicleCameraTests
         rt.Step(1f / 60f);
         Near(new Vector3(-100, 2, -6), cam.Transform.Position, 1e-3f);
     }
+
+    private static GameObject Wall(Vector3 at, Vector3 size)
+    {
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = at;
+        wall.AddComponent<BoxCollider>().Size = size;
+        return wall;
+    }
+
+    [Fact]
+    public void A_wall_between_the_target_and_the_camera_pulls_it_in_front_of_the_wall_and_it_eases_back_out_once_clear()
+    {
+        using var rt = Runtime.Create();
+        var cam = Camera();
+        var dog = new GameObject("Dog");
+        // The dog's own body is not a wall, nor is a trigger nor something that moves.
+        dog.AddComponent<SphereCollider>().Radius = 0.5f;
+        cam.Target = dog.Transform;
+        // The camera belongs 6 m behind (z = -6); the wall's face is 3 m behind the dog.
+        var wall = Wall(new Vector3(0, 1, -4), new Vector3(10, 4, 2));
+        var zone = Wall(new Vector3(0, 1, -1.5f), new Vector3(10, 4, 1));
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var cart = Wall(new Vector3(0, 1, -2.2f), new Vector3(10, 4, 0.2f));
+        cart.AddComponent<Rigidbody>().IsKinematic = true;
+        rt.Step(1f / 60f);
+        var p = cam.Transform.Position;
+        Assert.True(p.Z > -3f && p.Z < -2f, $"the camera is at {p}, not in front of the wall at z = -3");
+        Assert.True(p.Y > 0f, $"the camera is at {p}");
+
+        // Through the wall the whole time it stands: the camera never goes behind its face.
+        for (int i = 0; i < 30; i++)
+        {
+            rt.Step(1f / 60f);
+            Assert.True(cam.Transform.Position.Z > -3f, $"frame {i}: {cam.Transform.Position}");
+        }
+
+        // The wall goes: the camera eases back to its place rather than jumping.
+        wall.SetActive(false);
+        rt.Step(1f / 60f);
+        rt.Step(1f / 60f);
+        Assert.True(cam.Transform.Position.Z > -4f, $"jumped straight out to {cam.Transform.Position}");
+        rt.RunSeconds(4f);
+        Near(new Vector3(0, 2, -6), cam.Transform.Position, 0.05f);
+    }
+
+    [Fact]
+    public void With_wall_avoidance_off_the_camera_keeps_its_place_behind_a_wall()
+    {
+        using var rt = Runtime.Create();
+        var cam = Camera();
+        cam.AvoidWalls = false;
+        cam.Target = new GameObject("Dog").Transform;
+        Wall(new Vector3(0, 1, -4), new Vector3(10, 4, 2));
+        rt.Step(1f / 60f);
+        Near(new Vector3(0, 2, -6), cam.Transform.Position, 1e-3f);
+    }
 }
