@@ -28,6 +28,16 @@ internal static class GameplayDialogs
         var root = canvas.Transform;
         var reveal = RevealClip();
 
+        // The dog's message and alert first, so that a dialog opening while one still shows covers it
+        // rather than the message covering the dialog's title.
+        var message = UiBuilder.Panel(root, GameplayNames.MessagePanel, UiBuilder.Top, new Vector2(0f, -110f), new Vector2(900f, 110f), UiPalette.Cocoa.WithAlpha(0.88f));
+        var messageText = UiBuilder.Label(message.Transform, GameplayNames.MessageText, "", 32, UiPalette.Gold, bold: true);
+        message.SetActive(false);
+
+        var alert = UiBuilder.Panel(root, GameplayNames.AlertText, UiBuilder.Top, new Vector2(0f, -240f), new Vector2(760f, 90f), UiPalette.Terracotta.WithAlpha(0.92f));
+        UiBuilder.Label(alert.Transform, "Text", "Too weak! Eat bones to get your strength back.", 28, UiPalette.Cream, bold: true);
+        alert.SetActive(false);
+
         var briefing = Dialog(root, GameplayNames.Briefing, $"Mission {mission + 1}: {missionTitle}", out var card);
         var objective = UiBuilder.Label(card, GameplayNames.ObjectiveText, "", 30, UiPalette.Ink,
             UiBuilder.Center, new Vector2(0f, 30f), new Vector2(660f, 200f));
@@ -85,14 +95,6 @@ internal static class GameplayDialogs
         var options = UiBuilder.Button(card, GameplayNames.PausedOptions, "Options", ButtonStyle.Soft,
             UiBuilder.Center, new Vector2(0f, -24f), new Vector2(380f, 64f), null, 26);
         UiBuilder.Hint(options, "O", "Sel", [KeyCode.O, KeyCode.JoystickButton6]);
-
-        var message = UiBuilder.Panel(root, GameplayNames.MessagePanel, UiBuilder.Top, new Vector2(0f, -110f), new Vector2(900f, 110f), UiPalette.Cocoa.WithAlpha(0.88f));
-        var messageText = UiBuilder.Label(message.Transform, GameplayNames.MessageText, "", 32, UiPalette.Gold, bold: true);
-        message.SetActive(false);
-
-        var alert = UiBuilder.Panel(root, GameplayNames.AlertText, UiBuilder.Top, new Vector2(0f, -240f), new Vector2(760f, 90f), UiPalette.Terracotta.WithAlpha(0.92f));
-        UiBuilder.Label(alert.Transform, "Text", "Too weak! Eat bones to get your strength back.", 28, UiPalette.Cream, bold: true);
-        alert.SetActive(false);
 
         // Over the pause dialog, under the loading panel.
         options.OnClick.AddListener(OptionsPanel.Build(root).Open);

@@ -36,7 +36,6 @@ internal static class GameplayHud
         var distance = strip.AddComponent<ObjectiveDistance>();
         distance.text = objective;
         distance.title = missionTitle;
-        Marker(hud.Transform, distance);
         // The kit's "Exit": the joystick handler takes its release to the cross-promotion screen, which goes
         // on to the main menu. It sits with the clock, beside the pause button, so it is there whoever the
         // player drives and clear of the message panel below.
@@ -108,6 +107,9 @@ internal static class GameplayHud
             UiBuilder.Center, new Vector2(0f, -30f), new Vector2(420f, 90f), UiIcon.Play);
         UiBuilder.Hint(go, "Enter", "A", UiBuilder.ConfirmKeys);
 
+        // Last, so that it draws over the panels' buttons; it shows only with the HUD.
+        Marker(root, hud, distance);
+
         return new HudRefs
         {
             Canvas = canvas, Hud = hud, Objective = distance, TimeText = time, Exit = exit, DogPanel = dogPanel, DogActions = actions, Energy = energy,
@@ -117,10 +119,11 @@ internal static class GameplayHud
     }
 
     /// <summary>The edge-of-screen badge pointing at whatever the mission name's distance is measured to.</summary>
-    private static void Marker(Transform hud, ObjectiveDistance source)
+    private static void Marker(Transform root, GameObject hud, ObjectiveDistance source)
     {
-        var layer = UiBuilder.Group(hud, GameplayNames.TargetMarker);
+        var layer = UiBuilder.Group(root, GameplayNames.TargetMarker);
         var marker = layer.AddComponent<TargetMarker>();
+        marker.hud = hud;
         var badge = UiBuilder.Child(layer.Transform, "Badge");
         badge.AddComponent<UiRect>().SizeDelta = new Vector2(80f, 80f);
         var ring = badge.AddComponent<Image>();

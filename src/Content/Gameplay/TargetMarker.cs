@@ -13,12 +13,21 @@ namespace Barkhaven.Content;
 public sealed class TargetMarker : Behaviour
 {
     public ObjectiveDistance? source;
+
+    /// <summary>The HUD: the badge shows only while it does.</summary>
+    public GameObject? hud;
     public GameObject? badge;
     public Image? arrow;
     public Text? distance;
 
     /// <summary>How far the badge's centre keeps from the screen's edges, in canvas units (left, right, bottom, top).</summary>
     public Vector4 inset = new(90f, 90f, 90f, 150f);
+
+    /// <summary>
+    /// The lower corners where the stick, the pedals and the action buttons sit, in canvas units: the badge
+    /// keeps out of <c>x</c> from either side below <c>y</c>, moving along the edge it is on.
+    /// </summary>
+    public Vector2 controls = new(420f, 340f);
 
     /// <summary>From the badge's centre to the arrow's, in canvas units.</summary>
     public float arrowReach = 50f;
@@ -60,6 +69,21 @@ public sealed class TargetMarker : Behaviour
         return true;
     }
 
+    /// <summary>
+    /// Moves a badge out of the lower corners' controls (<paramref name="keepOut"/>: width from either side,
+    /// height from the bottom, in pixels): up along a side edge, or in along the bottom edge.
+    /// </summary>
+    public static Vector2 ClearOfControls(Vector2 at, Vector2 screen, Vector2 keepOut)
+    {
+        if (at.Y >= keepOut.Y) return at;
+        bool left = at.X < keepOut.X, right = at.X > screen.X - keepOut.X;
+        if (!left && !right) return at;
+        // On a side edge (nearer the side than the bottom) it climbs; on the bottom it moves in.
+        float side = left ? at.X : screen.X - at.X;
+        if (side < at.Y) return new Vector2(at.X, keepOut.Y);
+        return new Vector2(left ? keepOut.X : screen.X - keepOut.X, at.Y);
+    }
+
     /// <summary>The arrow picture nearest to <paramref name="degrees"/>: a wedge pointing that way.</summary>
     public static Sprite ArrowSprite(float degrees)
     {
@@ -81,7 +105,7 @@ public sealed class TargetMarker : Behaviour
         var target = source?.Target;
         var camera = Camera.Main;
         bool show = false;
-        if (target != null && !target.IsDestroyed && camera != null)
+        if (target != null && !target.IsDestroyed && camera != null && (hud == null || hud.ActiveInHierarchy))
         {
             var cam = camera.Transform;
             var local = Vector3.Transform(target.Position + Vector3.UnitY - cam.Position, Quaternion.Inverse(cam.Rotation));
@@ -92,7 +116,7 @@ public sealed class TargetMarker : Behaviour
                 show = true;
                 var rect = badge.GetComponent<UiRect>()!;
                 rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
-                rect.AnchoredPosition = at / k;
+                rect.AnchoredPosition = ClearOfControls(at, camera.ScreenSize, controls * k) / k;
                 if (arrow != null)
                 {
                     arrow.Sprite = ArrowSprite(degrees);

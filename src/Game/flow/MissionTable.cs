@@ -131,7 +131,8 @@ public static class MissionTable
             Title = "Catch the Robber",
             Briefing = "Police Dog has to Catch the Robber, who is a mennace for the Town",
             TimeLimit = 40f, Player = MissionPlayer.Dog,
-            Start = new(-2030f, 800f, 90f), Park = new(-2045f, 815f, 0f),
+            // Turned toward the robber outside the shop he robbed, so the chase starts with him in view.
+            Start = new(-2030f, 800f, 150f), Park = new(-2045f, 815f, 0f),
             StartsFed = true, Proximity = ProximityRule.Early, Flip = true,
             WeakFed = new("Police Dog is too weak to catch Thief... Try Harder NEXT TIME!!!"), WeakFree = WeakAlert.Alert,
             AttackMessage = "Police Dog has Caught the Thief!!!",

@@ -77,6 +77,25 @@ public class MarkerPlacementTests
 public class TargetMarkerSceneTests
 {
     [Fact]
+    public void Mission_0_starts_with_the_dog_and_its_camera_facing_the_robber()
+    {
+        using var run = new GameplayRun(0);
+        run.Rt.Input.ScreenSize = new Vector2(1280, 720);
+        run.Frames(2);
+        run.Click(GameplayNames.ConfirmButton);
+        run.Frames(3);
+        var camera = GameplayRun.Component<Camera>(GameplayNames.DogCamera);
+        var robber = GameObject.FindWithTag(Tags.Enemy)!.Transform.Position + Vector3.UnitY;
+        var seen = camera.WorldToViewportPoint(robber);
+        Assert.True(seen.Z > 0f && seen.X is > 0.3f and < 0.7f && seen.Y is > 0f and < 1f, $"the robber is at {seen} in the view");
+        // Nothing solid stands between the camera and him.
+        var from = camera.Transform.Position;
+        var hits = Physics.RaycastAll(from, robber - from, Vector3.Distance(from, robber) - 1f).Where(h => !h.Collider.IsTrigger);
+        Assert.Empty(hits.Select(h => h.GameObject.Name));
+        Assert.False(GameplayRun.Named(GameplayNames.TargetMarker).Transform.Find("Badge")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_badge_shows_the_way_and_the_distance_to_a_quarry_behind_the_dog_and_goes_once_it_is_in_view()
     {
         using var run = new GameplayRun(0);
@@ -118,4 +137,50 @@ public class TargetMarkerSceneTests
         Assert.True(seen.Z > 0f && seen.X is > 0f and < 1f, $"the robber is not in view: {seen}");
         Assert.False(badge.ActiveSelf, "the marker stays with the robber in view");
     }
+}
+
+public class MarkerControlsTests
+{
+    [Theory]
+    // badge at; expected place (the keep-out is 420 wide from either side, 340 high, on 1280 × 720)
+    [InlineData(90f, 200f, 90f, 340f)]     // on the left edge over the stick: climbs the edge
+    [InlineData(1190f, 120f, 1190f, 340f)] // on the right edge over the buttons
+    [InlineData(300f, 90f, 420f, 90f)]     // on the bottom edge in the left corner: moves in along it
+    [InlineData(1000f, 90f, 860f, 90f)]
+    [InlineData(640f, 90f, 640f, 90f)]     // bottom middle: clear already
+    [InlineData(90f, 500f, 90f, 500f)]     // high on the side: clear already
+    public void The_badge_keeps_out_of_the_corners_where_the_controls_are(float x, float y, float ex, float ey)
+    {
+        var got = TargetMarker.ClearOfControls(new Vector2(x, y), new Vector2(1280f, 720f), new Vector2(420f, 340f));
+        Assert.Equal(new Vector2(ex, ey), got);
+    }
+}
+
+[Collection(Barkhaven.Content.Tests.Scenes.ScenesCollection.Name)]
+public class MessageUnderDialogTests
+{
+    [Theory]
+    [InlineData(GameplayNames.DialogSuccess)]
+    [InlineData(GameplayNames.DialogFailed)]
+    public void A_dialog_that_opens_while_the_dogs_message_shows_keeps_its_title_on_top(string dialogName)
+    {
+        using var run = new GameplayRun(6);
+        run.Rt.Input.ScreenSize = new Vector2(1280, 720);
+        run.Frames(2);
+        var message = GameplayRun.Named(GameplayNames.MessagePanel);
+        var dialog = GameplayRun.Named(dialogName);
+        message.SetActive(true);
+        dialog.SetActive(true);
+        run.Frames(1);
+        var title = dialog.GetComponentsInChildren<Text>().First(t => t.GameObject.Name == "Title");
+        var order = run.Rt.UI.DrawOrder().ToList();
+        int titleAt = order.IndexOf(title);
+        Assert.True(titleAt >= 0, "the title is not drawn");
+        var covering = order.Skip(titleAt + 1).Where(g => g.Transform.IsChildOf(message.Transform) && Overlap(g.GetScreenRect(), title.GetScreenRect()));
+        Assert.Empty(covering);
+        // And they do lie over each other: without the order the title would be hidden.
+        Assert.Contains(order, g => g.Transform.IsChildOf(message.Transform) && Overlap(g.GetScreenRect(), title.GetScreenRect()));
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }
