@@ -28,11 +28,11 @@ internal static class GameplayHud
 
         var hud = UiBuilder.Group(root, GameplayNames.Hud);
         hud.SetActive(false);
-        var clock = UiBuilder.Panel(hud.Transform, "Clock", UiBuilder.Top, new Vector2(0f, -18f), new Vector2(200f, 70f), UiPalette.Ink.WithAlpha(0.7f), 22f);
+        var clock = UiBuilder.Panel(hud.Transform, "Clock", UiBuilder.Top, new Vector2(0f, -18f), new Vector2(200f, 70f), UiPalette.HudCard, 22f);
         var time = UiBuilder.Label(clock.Transform, GameplayNames.TimeText, "00:00", 40, UiPalette.Cream, bold: true);
         // Below the banner strip: the main banner shows at the top-left during play.
-        var strip = UiBuilder.Panel(hud.Transform, "MissionName", UiBuilder.TopLeft, new Vector2(24f, -UiBuilder.BannerStrip - 12f), new Vector2(330f, 50f), UiPalette.Cocoa.WithAlpha(0.65f), 18f, shadow: false);
-        var objective = UiBuilder.Label(strip.Transform, "Text", missionTitle, 22, UiPalette.Sand, bold: true);
+        var strip = UiBuilder.Panel(hud.Transform, "MissionName", UiBuilder.TopLeft, new Vector2(24f, -UiBuilder.BannerStrip - 12f), new Vector2(330f, 50f), UiPalette.HudCard, 18f, shadow: false);
+        var objective = UiBuilder.Label(strip.Transform, "Text", missionTitle, 22, UiPalette.Cream, bold: true);
         var distance = strip.AddComponent<ObjectiveDistance>();
         distance.text = objective;
         distance.title = missionTitle;
@@ -72,8 +72,9 @@ internal static class GameplayHud
         UiBuilder.Hint(carPause, "Esc", "St", [], GameActions.Pause);
         carPause.Navigable = false;
         carPause.GameObject.AddComponent<PauseWhenAway>().button = carPause;
-        var driveHint = UiBuilder.Label(carPanel.Transform, "DriveHint", "W A S D to drive, Space to brake", 20, UiPalette.Cream,
-            UiBuilder.Bottom, new Vector2(0f, 20f), new Vector2(520f, 30f));
+        // Wide enough for the line with any keys bound.
+        var driveHint = UiBuilder.HintPill(carPanel.Transform, "DriveHint", "W A S D to drive, Space to brake", 20,
+            UiBuilder.Bottom, new Vector2(0f, 20f), new Vector2(420f, 30f));
         // The keys as bound now.
         var driveLine = carPanel.AddComponent<ControlsLine>();
         driveLine.text = driveHint;
@@ -94,10 +95,10 @@ internal static class GameplayHud
         var relay = race.AddComponent<RunButtonRelay>();
         relay.buttonName = "Run";
         // Under the clock: which place the dog is in and how far the rival is.
-        var place = UiBuilder.Panel(race.Transform, GameplayNames.RacePlace, UiBuilder.Top, new Vector2(0f, -100f), new Vector2(380f, 48f), UiPalette.Cocoa.WithAlpha(0.65f), 18f, shadow: false);
+        var place = UiBuilder.Panel(race.Transform, GameplayNames.RacePlace, UiBuilder.Top, new Vector2(0f, -100f), new Vector2(380f, 48f), UiPalette.HudCard, 18f, shadow: false);
         distance.standing = UiBuilder.Label(place.Transform, "Text", "", 24, UiPalette.Gold, bold: true);
-        UiBuilder.Label(race.Transform, "RunHint", "Hold RUN to sprint past your rival", 24, UiPalette.Cream,
-            UiBuilder.Bottom, new Vector2(0f, 24f), new Vector2(600f, 36f));
+        UiBuilder.HintPill(race.Transform, "RunHint", "Hold RUN to sprint past your rival", 24,
+            UiBuilder.Bottom, new Vector2(0f, 24f), new Vector2(480f, 36f));
 
         var start = UiBuilder.Group(root, GameplayNames.RaceStartPanel);
         start.SetActive(false);
@@ -166,8 +167,10 @@ internal static class GameplayHud
     private static Slider EnergyBar(Transform parent)
     {
         var group = UiBuilder.Group(parent, GameplayNames.EnergyBar, UiBuilder.TopLeft, new Vector2(24f, -126f), new Vector2(330f, 64f));
+        // A dark card under the label and the bar, like the clock's, so both read over a bright street.
+        UiBuilder.Panel(group.Transform, "Card", UiBuilder.Center, Vector2.Zero, new Vector2(350f, 80f), UiPalette.HudCard, 18f, shadow: false);
         UiBuilder.Label(group.Transform, "Label", "Energy", 22, UiPalette.Cream, UiBuilder.TopLeft, new Vector2(4f, 0f), new Vector2(200f, 28f), TextAnchor.MiddleLeft, bold: true);
-        var fill = UiBuilder.FillBar(group.Transform, "Bar", UiBuilder.BottomLeft, new Vector2(0f, 0f), new Vector2(330f, 30f), UiPalette.Ink.WithAlpha(0.55f), Color.Green);
+        var fill = UiBuilder.FillBar(group.Transform, "Bar", UiBuilder.BottomLeft, new Vector2(0f, 0f), new Vector2(330f, 30f), UiPalette.Ink, Color.Green);
         var slider = fill.Transform.Parent!.GameObject.AddComponent<Slider>();
         slider.Interactable = false;
         slider.MinValue = EnergyMin;
@@ -176,7 +179,13 @@ internal static class GameplayHud
         slider.Value = SceneEnergy;
         // The weak line on the bar, and a word beside the label while the dog is under it.
         float at = (DogController.StrongEnergy - EnergyMin) / (EnergyMax - EnergyMin);
+        var frame = UiBuilder.Child(fill.Transform.Parent!, "Frame").AddComponent<Image>();
+        frame.Sprite = UiTextures.RoundedOutline(334f, 34f, 17f, 2f);
+        frame.Color = UiPalette.Cream.WithAlpha(0.8f);
+        frame.RaycastTarget = false;
+        frame.Rect!.Stretch().SizeDelta = new Vector2(4f, 4f);
         var line = UiBuilder.Child(fill.Transform.Parent!, "WeakLine").AddComponent<Image>();
+        line.Sprite = UiTextures.RoundedRect(4f, 38f, 2f);
         line.Color = UiPalette.Cream;
         line.RaycastTarget = false;
         line.Rect!.AnchorMin = new Vector2(at, 0f);

@@ -75,8 +75,8 @@ public static class GamePlayScene
         stick.MoveTarget = dog.Transform;
         stick.ForwardSpeed = 11f;
         stick.TurnSpeed = 120f;
-        UiBuilder.Label(joystick.Transform, "JoystickHint", "W A S D / arrows", 18, UiPalette.Cream.WithAlpha(0.8f),
-            UiBuilder.BottomLeft, new Vector2(70f, 290f), new Vector2(200f, 28f));
+        UiBuilder.HintPill(joystick.Transform, "JoystickHint", "W A S D / arrows", 18,
+            UiBuilder.BottomLeft, new Vector2(85f, 292f), new Vector2(170f, 26f));
         new GameObject(GameplayNames.JoystickHandler).AddComponent<JoyStickHandler>().germanDog = dog.Transform;
 
         var pointer = Pointer("QuarryPointer", [dog.Transform], new Vector3(0f, 2.4f, 0f), 0.9f);

@@ -1,5 +1,6 @@
 using Barkhaven.Engine;
 using Barkhaven.Game;
+using Barkhaven.Kits.UI;
 
 namespace Barkhaven.Content;
 
@@ -17,6 +18,7 @@ public static class GameScenes
     public static void Register(SceneRegistry scenes)
     {
         GameActions.Define(Runtime.Current.Bindings);
+        KitLook.Use(GameKitLook.Shared);
         scenes.Register(SceneNames.Startup, StartupScene.Build);
         scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
         scenes.Register(SceneNames.MissionSelection, MissionSelectionScene.Build);

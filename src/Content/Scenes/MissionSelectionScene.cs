@@ -70,8 +70,8 @@ public static class MissionSelectionScene
         selection.back = entries;
 
         scriptObject.AddComponent<CardFocus>().cards = cards.Select(c => c!.GetComponent<Button>()).ToArray();
-        UiBuilder.Label(canvas, "KeysHelp", "Arrows / stick: choose      Enter / A: start", 20, UiPalette.Cream.WithAlpha(0.85f),
-            UiBuilder.Bottom, new Vector2(0f, 14f), new Vector2(800f, 30f), bold: true);
+        UiBuilder.HintPill(canvas, "KeysHelp", "Arrows / stick: choose      Enter / A: start", 20,
+            UiBuilder.Bottom, new Vector2(0f, 14f), new Vector2(560f, 30f), bold: true);
 
         var back = UiBuilder.Button(canvas, BackButtonName, "Back", ButtonStyle.Secondary,
             UiBuilder.TopLeft, new Vector2(28f, -UiBuilder.BannerStrip - 12f), new Vector2(280f, 72f), UiIcon.Back);
@@ -114,8 +114,8 @@ public static class MissionSelectionScene
         button.Colors = new ColorBlock(UiPalette.Cream, Color.White, UiPalette.Sand, UiPalette.Cream);
 
         var locked = UiBuilder.Face(card.Transform, LockedFaceName, CardSize, UiPalette.Locked, radius);
-        UiBuilder.Icon(locked.Transform, "Padlock", UiIcon.Padlock, UiPalette.Cream.WithAlpha(0.85f), UiBuilder.Center, new Vector2(0f, 14f), 64f);
-        UiBuilder.Label(locked.Transform, "Number", "Mission " + (index + 1), 20, UiPalette.Cream.WithAlpha(0.75f),
+        UiBuilder.Icon(locked.Transform, "Padlock", UiIcon.Padlock, UiPalette.Cocoa.WithAlpha(0.7f), UiBuilder.Center, new Vector2(0f, 14f), 64f);
+        UiBuilder.Label(locked.Transform, "Number", "Mission " + (index + 1), 20, UiPalette.Cocoa,
             UiBuilder.Bottom, new Vector2(0f, 10f), new Vector2(CardSize.X, 30f), bold: true);
 
         var open = UiBuilder.Face(card.Transform, OpenFaceName, CardSize, UiPalette.Cream, radius);

@@ -64,13 +64,8 @@ public static class MenuDecor
         guard.button = button;
         guard.picture = picture;
 
-        var close = UiBuilder.Group(go.Transform, CloseButtonName, UiBuilder.TopRight, new Vector2(14f, 14f), new Vector2(44f, 44f));
-        var disc = close.AddComponent<Image>();
-        disc.Sprite = UiTextures.Circle;
-        disc.Color = UiPalette.Cocoa;
-        var closeButton = close.AddComponent<Button>();
-        closeButton.Colors = new ColorBlock(Color.White, new Color(1f, 0.85f, 0.75f), new Color(0.8f, 0.7f, 0.6f), UiPalette.Disabled);
-        UiBuilder.Icon(close.Transform, "Cross", UiIcon.Cross, UiPalette.Cream, UiBuilder.Center, Vector2.Zero, 26f);
+        var closeButton = UiBuilder.CloseButton(go.Transform, CloseButtonName, UiBuilder.TopRight, new Vector2(14f, 14f), 44f);
+        var close = closeButton.GameObject;
         var hide = go.AddComponent<MiniAd_Hide>();
         hide.closebtn = close;
         closeButton.OnClick.AddListener(hide.HideMiniAd);

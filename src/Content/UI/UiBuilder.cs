@@ -194,7 +194,8 @@ public static class UiBuilder
         var badge = Group(button.Transform, HintName, Right, new Vector2(-14f, 0f), new Vector2(width, h));
         var cap = Child(badge.Transform, "Key").AddComponent<Image>();
         cap.Sprite = UiTextures.RoundedRect(keyWidth, h, 8f);
-        cap.Color = UiPalette.Ink.WithAlpha(0.45f);
+        // Dark enough that its cream letters read on a cream button as well as on an orange one.
+        cap.Color = UiPalette.Ink.WithAlpha(0.7f);
         cap.RaycastTarget = false;
         cap.Rect!.Place(Left, Vector2.Zero, new Vector2(keyWidth, h));
         var keyText = Label(cap.Transform, "Label", keyLabel, 17, UiPalette.Cream, bold: true);
@@ -223,6 +224,33 @@ public static class UiBuilder
         shortcut.action = action;
         shortcut.button = button;
         return shortcut;
+    }
+
+    /// <summary>
+    /// A short line of help on a dark pill, so it reads over any scene or backdrop; the pill is drawn
+    /// just before the text and sized like it, a little wider.
+    /// </summary>
+    public static Text HintPill(Transform parent, string name, string value, int fontSize, Vector2 anchor, Vector2 position, Vector2 size, bool bold = false)
+    {
+        var pill = Child(parent, name + "Pill").AddComponent<Image>();
+        pill.Sprite = UiTextures.RoundedRect(size.X + 24f, size.Y + 8f, (size.Y + 8f) / 2f);
+        pill.Color = UiPalette.HudCard;
+        pill.RaycastTarget = false;
+        pill.Rect!.Place(anchor, position + (anchor - new Vector2(0.5f, 0.5f)) * new Vector2(24f, 8f), size + new Vector2(24f, 8f));
+        return Label(parent, name, value, fontSize, UiPalette.Cream, anchor, position, size, TextAnchor.MiddleCenter, bold);
+    }
+
+    /// <summary>A round close button with a cross, <paramref name="size"/> units across: cocoa and cream unless <paramref name="light"/>.</summary>
+    public static Button CloseButton(Transform parent, string name, Vector2 anchor, Vector2 position, float size, bool light = false)
+    {
+        var close = Group(parent, name, anchor, position, new Vector2(size, size));
+        var disc = close.AddComponent<Image>();
+        disc.Sprite = UiTextures.Circle;
+        disc.Color = light ? UiPalette.Cream : UiPalette.Cocoa;
+        var button = close.AddComponent<Button>();
+        button.Colors = new ColorBlock(Color.White, new Color(1f, 0.85f, 0.75f), new Color(0.8f, 0.7f, 0.6f), UiPalette.Disabled);
+        Icon(close.Transform, "Cross", UiIcon.Cross, light ? UiPalette.Ink : UiPalette.Cream, Center, Vector2.Zero, size * 0.6f);
+        return button;
     }
 
     /// <summary>A rounded track with a bar that fills it from the left (a horizontally filled image).</summary>

@@ -162,6 +162,12 @@ public static class UiTextures
                  .Ellipse(0.2f, 0.56f, 0.085f, 0.11f).Ellipse(0.38f, 0.74f, 0.09f, 0.12f)
                  .Ellipse(0.62f, 0.74f, 0.09f, 0.12f).Ellipse(0.8f, 0.56f, 0.085f, 0.11f);
                 break;
+            case UiIcon.ChevronLeft:
+                p.Segment(0.62f, 0.18f, 0.34f, 0.5f, 0.15f).Segment(0.34f, 0.5f, 0.62f, 0.82f, 0.15f);
+                break;
+            case UiIcon.ChevronRight:
+                p.Segment(0.38f, 0.18f, 0.66f, 0.5f, 0.15f).Segment(0.66f, 0.5f, 0.38f, 0.82f, 0.15f);
+                break;
             case UiIcon.Download:
                 p.Segment(0.5f, 0.86f, 0.5f, 0.42f, 0.12f)
                  .Polygon(new(0.26f, 0.48f), new(0.74f, 0.48f), new(0.5f, 0.22f))

@@ -14,10 +14,7 @@ internal sealed class AdVisuals
 {
     public const int SortOrder = 1000;
 
-    private static readonly Color Ink = Color.White;
-    private static readonly Color Shade = new(0f, 0f, 0f, 0.85f);
-    private static readonly Color Badge = new(1f, 0.85f, 0.2f);
-
+    private readonly KitLook look;
     private readonly Transform root;
     private readonly Transform bannerLayer;
     private readonly Dictionary<string, (AdMediationSdk.Banner Banner, GameObject Object)> banners = new(StringComparer.Ordinal);
@@ -40,6 +37,7 @@ internal sealed class AdVisuals
     {
         var canvas = owner.GetComponent<Canvas>() ?? owner.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
+        look = KitLook.Current;
         root = owner.Transform;
         // Banners first: the interstitial and the video are later siblings, so they cover them.
         bannerLayer = KitWidgets.Child(root, "Banners").Transform;
@@ -48,33 +46,24 @@ internal sealed class AdVisuals
         // Interstitial: the house ad over the whole window; it catches every touch below it.
         interstitialBack = KitWidgets.Fill(root, "Interstitial", Color.Black);
         interstitial = interstitialBack.GameObject;
-        BadgeLabel(interstitial.Transform);
+        look.Badge(interstitial.Transform, 22);
         interstitialTitle = Band(interstitial.Transform, "Title", 72, 0.5f, 0.75f, bold: true);
         interstitialTagline = Band(interstitial.Transform, "Tagline", 36, 0.35f, 0.5f, bold: false);
         // A house ad links nowhere: its button only tells the SDK it was pressed.
-        var install = KitWidgets.Button(interstitial.Transform, "InterstitialInstall", "PLAY FREE", new Color(1f, 1f, 1f, 0.9f),
+        var install = look.Button(interstitial.Transform, "InterstitialInstall", "PLAY FREE", KitTone.Action,
             new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(320, 80), 36);
         install.OnClick.AddListener(() => sdk.ClickInterstitial());
-        if (install.GetComponentInChildren<Text>() is { } caption)
-        {
-            caption.Color = Color.Black;
-            caption.Bold = true;
-        }
         interstitialClose = CloseButton(interstitial.Transform, "InterstitialClose", () => sdk.CloseInterstitial());
         interstitial.SetActive(false);
 
         // Rewarded video: a dark backdrop, the "video" panel, its progress and countdown.
-        video = KitWidgets.Fill(root, "RewardedVideo", Shade).GameObject;
-        videoPanel = KitWidgets.Panel(video.Transform, "Screen", Color.Black, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(800, 450));
-        BadgeLabel(videoPanel.Transform);
+        video = KitWidgets.Fill(root, "RewardedVideo", look.Shade).GameObject;
+        videoPanel = look.Card(video.Transform, "Screen", Color.Black, new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(800, 450));
+        look.Badge(videoPanel.Transform, 22);
         videoTitle = Band(videoPanel.Transform, "Title", 56, 0.45f, 0.75f, bold: true);
         videoTagline = Band(videoPanel.Transform, "Tagline", 30, 0.25f, 0.45f, bold: false);
-        var bar = KitWidgets.Panel(video.Transform, "Progress", new Color(1f, 1f, 1f, 0.25f), new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(800, 16));
-        videoProgress = KitWidgets.Fill(bar.Transform, "Fill", Badge);
-        videoProgress.Type = ImageType.Filled;
-        videoProgress.FillMethod = FillMethod.Horizontal;
-        videoProgress.RaycastTarget = false;
-        videoCountdown = KitWidgets.Label(video.Transform, "Countdown", "", 32, TextAnchor.MiddleCenter, Ink);
+        videoProgress = look.Bar(video.Transform, "Progress", new Vector2(0.5f, 0.18f), new Vector2(800, 16));
+        videoCountdown = KitWidgets.Label(video.Transform, "Countdown", "", 32, TextAnchor.MiddleCenter, look.ShadeText);
         var cd = videoCountdown.Rect!;
         cd.AnchorMin = new Vector2(0f, 0.05f);
         cd.AnchorMax = new Vector2(1f, 0.15f);
@@ -98,9 +87,10 @@ internal sealed class AdVisuals
         var ad = sdk.CurrentInterstitial;
         if (ad != shownInterstitial && ad != null)
         {
-            interstitialBack.Color = ad.Ad.Colour;
+            interstitialBack.Color = look.AdColour(ad.Ad);
             interstitialTitle.Value = ad.Ad.Title;
             interstitialTagline.Value = ad.Ad.Tagline;
+            interstitialTitle.Color = interstitialTagline.Color = look.TextOn(interstitialBack.Color);
         }
         shownInterstitial = ad;
         SetActive(interstitial, ad != null);
@@ -111,9 +101,10 @@ internal sealed class AdVisuals
         var v = sdk.CurrentVideo;
         if (v != shownVideo && v != null)
         {
-            videoPanel.Color = v.Ad.Colour;
+            videoPanel.Color = look.AdColour(v.Ad);
             videoTitle.Value = v.Ad.Title;
             videoTagline.Value = v.Ad.Tagline;
+            videoTitle.Color = videoTagline.Color = look.TextOn(videoPanel.Color);
         }
         shownVideo = v;
         SetActive(video, v != null);
@@ -160,14 +151,19 @@ internal sealed class AdVisuals
     private GameObject BuildBanner(AdMediationSdk.Banner b)
     {
         var size = BannerSize(b.MaxWidth, b.MaxHeight);
-        var back = KitWidgets.Panel(bannerLayer, "Banner " + b.AdUnitId, b.Ad.Colour, Anchor(b.Position), Vector2.Zero, size);
+        var back = look.Card(bannerLayer, "Banner " + b.AdUnitId, look.AdColour(b.Ad), Anchor(b.Position), Vector2.Zero, size);
         var t = back.Transform;
         bool tall = size.Y >= size.X * 0.5f;
         int title = (int)MathF.Max(8, tall ? size.Y * 0.12f : size.Y * 0.38f);
         int tagline = (int)MathF.Max(6, tall ? size.Y * 0.08f : size.Y * 0.24f);
-        Band(t, "Title", title, tall ? 0.5f : 0.45f, tall ? 0.8f : 1f, bold: true, inset: 6).Value = b.Ad.Title;
-        Band(t, "Tagline", tagline, tall ? 0.25f : 0f, tall ? 0.5f : 0.45f, bold: false, inset: 6).Value = b.Ad.Tagline;
-        BadgeLabel(t, Math.Clamp((int)(size.Y * 0.2f), 8, 20));
+        var ink = look.TextOn(back.Color);
+        var titleText = Band(t, "Title", title, tall ? 0.5f : 0.45f, tall ? 0.8f : 1f, bold: true, inset: 6);
+        titleText.Value = b.Ad.Title;
+        titleText.Color = ink;
+        var taglineText = Band(t, "Tagline", tagline, tall ? 0.25f : 0f, tall ? 0.5f : 0.45f, bold: false, inset: 6);
+        taglineText.Value = b.Ad.Tagline;
+        taglineText.Color = ink;
+        look.Badge(t, Math.Clamp((int)(size.Y * 0.2f), 8, 20));
         back.GameObject.SetActive(b.Visible);
         return back.GameObject;
     }
@@ -195,7 +191,7 @@ internal sealed class AdVisuals
 
     private static Text Band(Transform parent, string name, int fontSize, float yMin, float yMax, bool bold, float inset = 20f)
     {
-        var text = KitWidgets.Label(parent, name, "", fontSize, TextAnchor.MiddleCenter, Ink);
+        var text = KitWidgets.Label(parent, name, "", fontSize, TextAnchor.MiddleCenter, Color.White);
         text.Bold = bold;
         var r = text.Rect!;
         r.AnchorMin = new Vector2(0f, yMin);
@@ -204,16 +200,9 @@ internal sealed class AdVisuals
         return text;
     }
 
-    private static void BadgeLabel(Transform parent, int fontSize = 22)
+    private GameObject CloseButton(Transform parent, string name, Action close)
     {
-        var badge = KitWidgets.Panel(parent, "AdBadge", Badge, new Vector2(0f, 1f), Vector2.Zero, new Vector2(fontSize * 1.8f, fontSize * 1.2f));
-        badge.RaycastTarget = false;
-        KitWidgets.Label(badge.Transform, "Caption", "AD", fontSize, TextAnchor.MiddleCenter, Color.Black).Bold = true;
-    }
-
-    private static GameObject CloseButton(Transform parent, string name, Action close)
-    {
-        var button = KitWidgets.Button(parent, name, "X", new Color(0f, 0f, 0f, 0.6f), new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(80, 80), 44);
+        var button = look.Button(parent, name, "X", KitTone.Close, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(80, 80), 44);
         button.OnClick.AddListener(close);
         // Once it is up, Enter or A closes the ad.
         button.FocusFirst = true;

@@ -32,9 +32,6 @@ public class TouchJoystick : Behaviour
     /// <summary>Radius of the stick's base in reference-canvas units.</summary>
     public float CanvasRadius = 110f;
 
-    private static readonly Color BaseColour = new(1f, 1f, 1f, 0.35f);
-    private static readonly Color KnobColour = new(1f, 1f, 1f, 0.8f);
-
     private bool mouseDrag;
     private int finger = -1;
     private bool wasMoving;
@@ -54,8 +51,7 @@ public class TouchJoystick : Behaviour
     protected override void Awake()
     {
         var parent = KitWidgets.CanvasFor(GameObject, "JoystickCanvas", 10);
-        Base = KitWidgets.Panel(parent, "JoystickBase", BaseColour, Vector2.Zero, Vector2.Zero, Vector2.One, KitWidgets.Disc(128, 0.12f));
-        Knob = KitWidgets.Panel(Base.Transform, "JoystickKnob", KnobColour, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One, KitWidgets.Disc(64));
+        (Base, Knob) = KitLook.Current.Joystick(parent);
         Knob.RaycastTarget = false;
         TouchControlsFade.Attach(Base.GameObject);
         Layout();

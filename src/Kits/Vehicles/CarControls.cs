@@ -26,10 +26,6 @@ public class CarControls : Behaviour
     /// <summary>When set, the hand brake follows this action's binding instead of <see cref="HandBrakeKey"/>.</summary>
     public string HandBrakeAction = "";
 
-    private static readonly Color PedalColour = new(0.1f, 0.1f, 0.1f, 0.55f);
-    private static readonly Color GasColour = new(0.15f, 0.55f, 0.2f, 0.75f);
-    private static readonly Color BrakeColour = new(0.7f, 0.15f, 0.15f, 0.75f);
-
     public Button? GasButton { get; private set; }
     public Button? BrakeButton { get; private set; }
     public Button? LeftButton { get; private set; }
@@ -39,10 +35,11 @@ public class CarControls : Behaviour
     {
         var parent = KitWidgets.CanvasFor(GameObject, "CarControlsCanvas", 10);
         var size = new Vector2(150, 150);
-        LeftButton = KitWidgets.Button(parent, "Left", "<", PedalColour, Vector2.Zero, new Vector2(40, 40), size, 64);
-        RightButton = KitWidgets.Button(parent, "Right", ">", PedalColour, Vector2.Zero, new Vector2(220, 40), size, 64);
-        BrakeButton = KitWidgets.Button(parent, "Brake", "BRAKE", BrakeColour, new Vector2(1, 0), new Vector2(-220, 40), size, 30);
-        GasButton = KitWidgets.Button(parent, "Gas", "GAS", GasColour, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(150, 220), 34);
+        var look = KitLook.Current;
+        LeftButton = look.Button(parent, "Left", "<", KitTone.Left, Vector2.Zero, new Vector2(40, 40), size, 64);
+        RightButton = look.Button(parent, "Right", ">", KitTone.Right, Vector2.Zero, new Vector2(220, 40), size, 64);
+        BrakeButton = look.Button(parent, "Brake", "BRAKE", KitTone.Stop, new Vector2(1, 0), new Vector2(-220, 40), size, 30);
+        GasButton = look.Button(parent, "Gas", "GAS", KitTone.Go, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(150, 220), 34);
         foreach (var b in new[] { LeftButton, RightButton, BrakeButton, GasButton })
         {
             // They have keys of their own; the focus stays on menus.
