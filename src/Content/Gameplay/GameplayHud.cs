@@ -168,22 +168,23 @@ internal static class GameplayHud
     {
         var group = UiBuilder.Group(parent, GameplayNames.EnergyBar, UiBuilder.TopLeft, new Vector2(24f, -126f), new Vector2(330f, 64f));
         // A dark card under the label and the bar, like the clock's, so both read over a bright street.
-        UiBuilder.Panel(group.Transform, "Card", UiBuilder.Center, Vector2.Zero, new Vector2(350f, 80f), UiPalette.HudCard, 18f, shadow: false);
-        UiBuilder.Label(group.Transform, "Label", "Energy", 22, UiPalette.Cream, UiBuilder.TopLeft, new Vector2(4f, 0f), new Vector2(200f, 28f), TextAnchor.MiddleLeft, bold: true);
-        var fill = UiBuilder.FillBar(group.Transform, "Bar", UiBuilder.BottomLeft, new Vector2(0f, 0f), new Vector2(330f, 30f), UiPalette.Ink, Color.Green);
+        UiBuilder.Panel(group.Transform, "Card", UiBuilder.Center, Vector2.Zero, new Vector2(330f, 80f), UiPalette.HudCard, 18f, shadow: false);
+        UiBuilder.Label(group.Transform, "Label", "Energy", 22, UiPalette.Cream, UiBuilder.TopLeft, new Vector2(14f, 0f), new Vector2(200f, 28f), TextAnchor.MiddleLeft, bold: true);
+        var fill = UiBuilder.FillBar(group.Transform, "Bar", UiBuilder.BottomLeft, new Vector2(12f, 0f), new Vector2(306f, 30f), UiPalette.Ink, Color.Green);
         var slider = fill.Transform.Parent!.GameObject.AddComponent<Slider>();
         slider.Interactable = false;
         slider.MinValue = EnergyMin;
         slider.MaxValue = EnergyMax;
         slider.FillImage = fill;
         slider.Value = SceneEnergy;
-        // The weak line on the bar, and a word beside the label while the dog is under it.
-        float at = (DogController.StrongEnergy - EnergyMin) / (EnergyMax - EnergyMin);
+        // A cream rim round the bar, over the fill's edge.
         var frame = UiBuilder.Child(fill.Transform.Parent!, "Frame").AddComponent<Image>();
-        frame.Sprite = UiTextures.RoundedOutline(334f, 34f, 17f, 2f);
+        frame.Sprite = UiTextures.RoundedOutline(310f, 34f, 17f, 2f);
         frame.Color = UiPalette.Cream.WithAlpha(0.8f);
         frame.RaycastTarget = false;
         frame.Rect!.Stretch().SizeDelta = new Vector2(4f, 4f);
+        // The weak line on the bar, and a word beside the label while the dog is under it.
+        float at = (DogController.StrongEnergy - EnergyMin) / (EnergyMax - EnergyMin);
         var line = UiBuilder.Child(fill.Transform.Parent!, "WeakLine").AddComponent<Image>();
         line.Sprite = UiTextures.RoundedRect(4f, 38f, 2f);
         line.Color = UiPalette.Cream;
@@ -192,7 +193,7 @@ internal static class GameplayHud
         line.Rect.AnchorMax = new Vector2(at, 1f);
         line.Rect.SizeDelta = new Vector2(4f, 8f);
         var hint = UiBuilder.Label(group.Transform, "WeakHint", "Weak: eat bones!", 20, UiPalette.Gold,
-            UiBuilder.TopLeft, new Vector2(110f, 0f), new Vector2(220f, 28f), TextAnchor.MiddleLeft, bold: true);
+            UiBuilder.TopLeft, new Vector2(118f, 0f), new Vector2(206f, 28f), TextAnchor.MiddleLeft, bold: true);
         var weak = group.AddComponent<EnergyWeakHint>();
         weak.energy = slider;
         weak.hint = hint.GameObject;
