@@ -5,8 +5,8 @@ namespace Barkhaven.Content;
 
 /// <summary>
 /// The options panel: each row is a button that steps its option on to the next value (volumes by a
-/// tenth, wrapping at full; the window sizes and frame caps in their lists; shadows from high to off,
-/// low and high again; the switches on and off)
+/// tenth, wrapping at full; the window sizes, frame caps and edge smoothing in their lists; shadows
+/// from high to off, low and high again; the switches on and off)
 /// and shows the value it holds. Every change goes into the engine's options at once, and so into
 /// settings.json. Back (Escape, B) closes the panel.
 /// </summary>
@@ -20,6 +20,9 @@ public sealed class OptionsMenu : Behaviour
     public enum Row { Master, Music, Effects, Shadows, Background, FullScreen, Window, FpsCap, Vsync, Antialiasing }
 
     private static UserOptions O => Runtime.Current.UserOptions;
+
+    // From the cheapest on: off, the filter, then multisampling.
+    private static readonly EdgeSmoothing[] SmoothingSteps = [EdgeSmoothing.Off, EdgeSmoothing.Fast, EdgeSmoothing.Multisample];
 
     protected override void Awake()
     {
@@ -54,7 +57,7 @@ public sealed class OptionsMenu : Behaviour
             case Row.Window: o.WindowSize = Next(UserOptions.WindowSizes, o.WindowSize); break;
             case Row.FpsCap: o.FpsCap = Next(UserOptions.FpsCaps, o.FpsCap); break;
             case Row.Vsync: o.Vsync = !o.Vsync; break;
-            case Row.Antialiasing: o.Antialiasing = !o.Antialiasing; break;
+            case Row.Antialiasing: o.Antialiasing = Next(SmoothingSteps, o.Antialiasing); break;
         }
         Debug.Log($"Options: {Caption(row)}");
     }
@@ -74,7 +77,7 @@ public sealed class OptionsMenu : Behaviour
             Row.Window => $"Window: {o.WindowSize.Width} x {o.WindowSize.Height}",
             Row.FpsCap => $"Frame cap: {(o.FpsCap > 0 ? o.FpsCap.ToString(CultureInfo.InvariantCulture) : "off")}",
             Row.Vsync => $"Vertical sync: {OnOff(o.Vsync)}",
-            Row.Antialiasing => $"Smooth edges: {OnOff(o.Antialiasing)}{(o.Antialiasing == o.AntialiasingAtStart ? "" : " (next start)")}",
+            Row.Antialiasing => $"Smooth edges: {o.Antialiasing.ToString().ToLowerInvariant()}{(o.AntialiasingWaitsForRestart ? " (next start)" : "")}",
             _ => "",
         };
     }

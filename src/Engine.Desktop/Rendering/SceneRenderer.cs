@@ -91,8 +91,8 @@ public sealed class SceneRenderer : IDisposable
         return new SceneRenderer(log, lit, litOpaque, depth, compare);
     }
 
-    /// <summary>Draws the world of <paramref name="runtime"/> into the current framebuffer of the given size.</summary>
-    public void Render(Runtime runtime, int width, int height)
+    /// <summary>Draws the world of <paramref name="runtime"/> into <paramref name="framebuffer"/> (0, the screen) of the given size.</summary>
+    public void Render(Runtime runtime, int width, int height, uint framebuffer = 0)
     {
         frame++;
         Stats.Reset();
@@ -140,6 +140,8 @@ public sealed class SceneRenderer : IDisposable
         Collect(world, frustum, shadows, movingFrustum, eye);
         UploadInstances();
 
+        // A shadow map made or cleared binds the screen when it is done; the view goes where it was asked.
+        if (framebuffer != 0) Rlgl.EnableFramebuffer(framebuffer);
         Raylib.ClearBackground(ToRaylib(camera.ClearColor));
         sky?.Draw(viewProj, settings, Stats);
 
@@ -157,6 +159,7 @@ public sealed class SceneRenderer : IDisposable
             ShadowMap.End(width, height);
             blankCleared = true;
         }
+        if (framebuffer != 0) Rlgl.EnableFramebuffer(framebuffer);
         var frameShadows = new FrameShadows(stillReady ? still!.ViewProj : Matrix4x4.Identity, movingViewProj, movingTexel,
             shadows ? moving : null, stillReady, quality);
 

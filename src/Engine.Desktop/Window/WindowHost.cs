@@ -29,6 +29,7 @@ public sealed class WindowHost : FrameHost
     private bool shotTaken;
     private SceneRenderer? scene;
     private UiRenderer? ui;
+    private EdgeFilter? edges;
     private int width, height;
     private long nextFrame;
     private int optionsApplied = -1;
@@ -66,6 +67,7 @@ public sealed class WindowHost : FrameHost
         windowOpen = true;
         scene = SceneRenderer.Create(rt.Log.Write);
         if (scene == null) rt.Log.Write("Renderer: the 3D view is off; only the UI is drawn");
+        else edges = EdgeFilter.Create(rt.Log.Write);
         ui = new UiRenderer(rt.Log.Write);
         rt.Audio.Backend = RaylibAudioBackend.TryOpen(rt);
         rt.Scenes.SceneLoaded += _ => sceneSwitched = true;
@@ -208,6 +210,7 @@ public sealed class WindowHost : FrameHost
     [
         ("the window's place", KeepPlace),
         ("the UI renderer", () => { ui?.Dispose(); ui = null; }),
+        ("the edge filter", () => { edges?.Dispose(); edges = null; }),
         ("the scene renderer", () => { scene?.Dispose(); scene = null; }),
     ];
 
@@ -228,7 +231,7 @@ public sealed class WindowHost : FrameHost
         // High-DPI: the window asks the desktop's scale for its pixels (raylib keeps screen sizes and the mouse in points).
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (fps > 0 && vsync) flags |= ConfigFlags.VSyncHint;
-        bool msaa = rt.UserOptions.Antialiasing;
+        bool msaa = rt.UserOptions.AntialiasingAtStart == EdgeSmoothing.Multisample;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(size.Width, size.Height, Identity.Title);
@@ -246,7 +249,7 @@ public sealed class WindowHost : FrameHost
         feeder.UseWindowEvents(rt.Log.Write);
         var dpi = Raylib.GetWindowScaleDPI();
         rt.Log.Write($"Window host: scale {dpi.X:0.##}, {Raylib.GetRenderWidth()} x {Raylib.GetRenderHeight()} pixels");
-        rt.Log.Write($"Window host: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, frame cap {(fps > 0 ? fps + " fps" : "off")}, anti-aliasing {(msaa ? "4x" : "off")}");
+        rt.Log.Write($"Window host: {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, frame cap {(fps > 0 ? fps + " fps" : "off")}, smooth edges {SmoothingName(rt.UserOptions.AntialiasingAtStart)}");
         return true;
     }
 
@@ -299,7 +302,7 @@ public sealed class WindowHost : FrameHost
     {
         // The world fills the window's pixels; the UI is drawn in points (w × h), scaled to them.
         int pw = Raylib.GetRenderWidth(), ph = Raylib.GetRenderHeight();
-        if (scene != null) scene.Render(rt, pw, ph);
+        if (scene != null) DrawScene(rt, pw, ph);
         else Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, pw, ph);
@@ -310,6 +313,22 @@ public sealed class WindowHost : FrameHost
         Rlgl.LoadIdentity();
         int drawn = ui?.Draw(rt, w, h) ?? 0;
         if (scene != null) scene.Stats.UiElements = drawn;
+    }
+
+    private static string SmoothingName(EdgeSmoothing s) => s switch
+    {
+        EdgeSmoothing.Multisample => "4x multisample",
+        EdgeSmoothing.Fast => "fast filter",
+        _ => "off",
+    };
+
+    // The fast smoothing filters the 3D view on its way to the screen; the UI comes after it, unfiltered.
+    private void DrawScene(Runtime rt, int w, int h)
+    {
+        bool filtered = rt.UserOptions.EdgeFilterInForce && edges != null && edges.Begin(w, h);
+        if (!filtered) edges?.Release();
+        scene!.Render(rt, w, h, filtered ? edges!.Framebuffer : 0);
+        if (filtered) edges!.End(w, h);
     }
 
     private static bool Shoot(Runtime rt, string path, int w, int h)

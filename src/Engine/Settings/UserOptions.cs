@@ -5,7 +5,8 @@ namespace Barkhaven.Engine;
 /// <summary>
 /// The player's options, kept in the settings store under their own keys so they hold after a
 /// restart: master, music and effects volume, full screen, window size, frame cap and vertical sync,
-/// shadows, anti-aliasing (from the next start: the window is made with it), and whether the game
+/// shadows, smooth edges (the filter at once, multisampling from the next start: the window is made
+/// with it), and whether the game
 /// pauses while its window is in the background. Volumes take effect at
 /// once; the window host applies the display options whenever <see cref="Version"/> moves on.
 /// </summary>
@@ -38,6 +39,9 @@ public sealed class UserOptions
     internal UserOptions(Runtime runtime)
     {
         this.runtime = runtime;
+        int stored = S.GetInt(AntialiasingKey, (int)DefaultAntialiasing);
+        if (!Enum.IsDefined((EdgeSmoothing)stored))
+            runtime.Log.Write($"Options: smooth edges {stored} is none of off (0), multisample (1) or fast (2); using {DefaultAntialiasing.ToString().ToLowerInvariant()}");
         AntialiasingAtStart = Antialiasing;
         ApplyAudio();
     }
@@ -95,14 +99,36 @@ public sealed class UserOptions
 
     public bool PauseInBackground { get => S.GetInt(PauseInBackgroundKey, 1) == 1; set => SetInt(PauseInBackgroundKey, value ? 1 : 0); }
 
-    /// <summary>
-    /// Four samples a pixel on the window's edges; the window is made with it, so a change holds from the
-    /// next start. Off unless chosen: on a software renderer it costs about two and a half times the frame.
-    /// </summary>
-    public bool Antialiasing { get => S.GetInt(AntialiasingKey, 0) == 1; set => SetInt(AntialiasingKey, value ? 1 : 0); }
+    /// <summary>Smooth edges on a fresh install (see <see cref="EdgeSmoothing"/> for what each costs).</summary>
+    public const EdgeSmoothing DefaultAntialiasing = EdgeSmoothing.Off;
 
-    /// <summary>The anti-aliasing the run started with, which is what the window has.</summary>
-    public bool AntialiasingAtStart { get; }
+    /// <summary>
+    /// How edges are smoothed. Kept as a number so that the old on/off switch still reads: 1 was "on",
+    /// which was multisampling. A value the game does not know gives the default.
+    /// </summary>
+    public EdgeSmoothing Antialiasing
+    {
+        get
+        {
+            var v = (EdgeSmoothing)S.GetInt(AntialiasingKey, (int)DefaultAntialiasing);
+            return Enum.IsDefined(v) ? v : DefaultAntialiasing;
+        }
+        set => SetInt(AntialiasingKey, (int)value);
+    }
+
+    /// <summary>The smoothing the run started with, which decides whether the window multisamples.</summary>
+    public EdgeSmoothing AntialiasingAtStart { get; }
+
+    /// <summary>
+    /// True when what the options ask for waits for the next start: every change to or from
+    /// multisampling, since the window is made with it or without it.
+    /// </summary>
+    public bool AntialiasingWaitsForRestart =>
+        Antialiasing != AntialiasingAtStart
+        && (Antialiasing == EdgeSmoothing.Multisample || AntialiasingAtStart == EdgeSmoothing.Multisample);
+
+    /// <summary>True when the 3D view goes through the edge filter: chosen, and the window does not multisample already.</summary>
+    public bool EdgeFilterInForce => Antialiasing == EdgeSmoothing.Fast && AntialiasingAtStart != EdgeSmoothing.Multisample;
 
     /// <summary>Where the window's top left corner was when the game last closed in a window, or null.</summary>
     public (int X, int Y)? WindowPlace
@@ -157,4 +183,14 @@ public sealed class UserOptions
         runtime.Audio.MusicVolume = MusicVolume;
         runtime.Audio.EffectsVolume = EffectsVolume;
     }
+}
+
+/// <summary>The ways of smoothing edges; the numbers are what settings.json keeps.</summary>
+public enum EdgeSmoothing
+{
+    Off = 0,
+    /// <summary>Four samples a pixel; the window is made with them, so it holds from the next start. On software GL it costs about two and a half times the frame.</summary>
+    Multisample = 1,
+    /// <summary>A filter over the finished 3D picture that softens hard edges, at once; the UI stays crisp.</summary>
+    Fast = 2,
 }

@@ -149,22 +149,72 @@ public class OptionsTests
     }
 
     [Fact]
-    public void Smooth_edges_are_off_by_default_and_a_change_holds_from_the_next_start()
+    public void Smooth_edges_step_off_fast_multisample_and_only_multisampling_waits_for_the_next_start()
     {
         using var run = new SceneFixture();
         run.Load(SceneNames.MainMenu);
         run.Frames(3);
         Click(run, MainMenuScene.OptionsButtonName);
         string Caption() => run.Named(OptionsPanel.RowName(OptionsMenu.Row.Antialiasing)).GetComponentInChildren<Text>()!.Value;
-        // Off on a fresh install: software GL would pay two and a half times the frame for it.
+        // Off on a fresh install.
         Assert.Equal("Smooth edges: off", Caption());
         Click(run, OptionsPanel.RowName(OptionsMenu.Row.Antialiasing));
-        // The window was made without it: the change waits for the next start, and says so.
-        Assert.Equal("Smooth edges: on (next start)", Caption());
+        // The filter is in force at once.
+        Assert.Equal("Smooth edges: fast", Caption());
+        Assert.True(run.Rt.UserOptions.EdgeFilterInForce);
+        Click(run, OptionsPanel.RowName(OptionsMenu.Row.Antialiasing));
+        // The window was made without multisampling: that waits for the next start, and says so.
+        Assert.Equal("Smooth edges: multisample (next start)", Caption());
+        Click(run, OptionsPanel.RowName(OptionsMenu.Row.Antialiasing));
+        Assert.Equal("Smooth edges: off", Caption());
+        Click(run, OptionsPanel.RowName(OptionsMenu.Row.Antialiasing), 2);
         run.Rt.Settings.Flush();
         using var next = Runtime.Create(new RuntimeOptions { ConfigDir = run.Rt.Options.ConfigDir });
-        Assert.True(next.UserOptions.Antialiasing);
-        Assert.True(next.UserOptions.AntialiasingAtStart);
+        Assert.Equal(EdgeSmoothing.Multisample, next.UserOptions.Antialiasing);
+        Assert.Equal(EdgeSmoothing.Multisample, next.UserOptions.AntialiasingAtStart);
+        Assert.False(next.UserOptions.AntialiasingWaitsForRestart);
+    }
+
+    [Fact]
+    public void Leaving_multisampling_waits_for_the_next_start_and_the_filter_stays_off_until_then()
+    {
+        var dir = Directory.CreateTempSubdirectory("barkhaven-options-").FullName;
+        File.WriteAllText(Path.Combine(dir, "settings.json"),
+            "{\"version\": 1, \"values\": {\"OptionAntialiasing\": {\"type\": \"int\", \"value\": \"1\"}}}");
+        using (var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir }))
+        {
+            var o = rt.UserOptions;
+            Assert.False(o.EdgeFilterInForce);
+            // The window multisamples until it is made again.
+            o.Antialiasing = EdgeSmoothing.Off;
+            Assert.True(o.AntialiasingWaitsForRestart);
+            o.Antialiasing = EdgeSmoothing.Fast;
+            Assert.True(o.AntialiasingWaitsForRestart);
+            Assert.False(o.EdgeFilterInForce);
+        }
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Theory]
+    // The old switch kept 1 for on, which was multisampling, and 0 for off.
+    [InlineData("int", "1", EdgeSmoothing.Multisample, false)]
+    [InlineData("int", "0", EdgeSmoothing.Off, false)]
+    [InlineData("int", "2", EdgeSmoothing.Fast, false)]
+    [InlineData("int", "7", EdgeSmoothing.Off, true)]
+    [InlineData("int", "-1", EdgeSmoothing.Off, true)]
+    [InlineData("string", "fast", EdgeSmoothing.Off, false)]
+    public void A_kept_smoothing_is_read_back_and_an_unknown_one_gives_off_with_a_log_line(string type, string value, EdgeSmoothing expected, bool logged)
+    {
+        var dir = Directory.CreateTempSubdirectory("barkhaven-options-").FullName;
+        File.WriteAllText(Path.Combine(dir, "settings.json"),
+            $"{{\"version\": 1, \"values\": {{\"OptionAntialiasing\": {{\"type\": \"{type}\", \"value\": \"{value}\"}}}}}}");
+        using (var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir }))
+        {
+            Assert.Equal(expected, rt.UserOptions.Antialiasing);
+            Assert.Equal(expected, rt.UserOptions.AntialiasingAtStart);
+            Assert.Equal(logged, rt.Log.Lines.Any(l => l.Contains("Options: smooth edges", StringComparison.Ordinal)));
+        }
+        Directory.Delete(dir, recursive: true);
     }
 
     [Theory]

@@ -58,6 +58,13 @@ public sealed class Picture
         return n == 0 ? (0, 0, 0) : (r / n, g / n, b / n);
     }
 
+    /// <summary>One pixel's red, green and blue, from the top-left corner.</summary>
+    public (int R, int G, int B) At(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return (rgba[i], rgba[i + 1], rgba[i + 2]);
+    }
+
     public static double Brightness((double R, double G, double B) c) => 0.3 * c.R + 0.59 * c.G + 0.11 * c.B;
 
     /// <summary>The standard deviation of brightness over the whole picture: near 0 for a blank one.</summary>
