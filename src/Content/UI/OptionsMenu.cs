@@ -77,7 +77,7 @@ public sealed class OptionsMenu : Behaviour
             Row.Window => $"Window: {o.WindowSize.Width} x {o.WindowSize.Height}",
             Row.FpsCap => $"Frame cap: {(o.FpsCap > 0 ? o.FpsCap.ToString(CultureInfo.InvariantCulture) : "off")}",
             Row.Vsync => $"Vertical sync: {OnOff(o.Vsync)}",
-            Row.Antialiasing => $"Smooth edges: {o.Antialiasing.ToString().ToLowerInvariant()}{(o.AntialiasingWaitsForRestart ? " (next start)" : "")}",
+            Row.Antialiasing => $"Smooth edges: {SmoothingName(o.Antialiasing)}{(o.AntialiasingWaitsForRestart ? " (next start)" : "")}",
             _ => "",
         };
     }
@@ -121,4 +121,12 @@ public sealed class OptionsMenu : Behaviour
     private static string Percent(float v) => $"{MathF.Round(v * 100f):0}%";
 
     private static string OnOff(bool on) => on ? "on" : "off";
+
+    // Multisampling as games name it, short enough for the row.
+    private static string SmoothingName(EdgeSmoothing s) => s switch
+    {
+        EdgeSmoothing.Fast => "fast",
+        EdgeSmoothing.Multisample => "4x",
+        _ => "off",
+    };
 }

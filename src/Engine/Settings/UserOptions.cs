@@ -99,7 +99,10 @@ public sealed class UserOptions
 
     public bool PauseInBackground { get => S.GetInt(PauseInBackgroundKey, 1) == 1; set => SetInt(PauseInBackgroundKey, value ? 1 : 0); }
 
-    /// <summary>Smooth edges on a fresh install (see <see cref="EdgeSmoothing"/> for what each costs).</summary>
+    /// <summary>
+    /// Smooth edges on a fresh install: none. On software GL even the filter adds about a third to the
+    /// frame's processor time, and frames there are over budget without it.
+    /// </summary>
     public const EdgeSmoothing DefaultAntialiasing = EdgeSmoothing.Off;
 
     /// <summary>
@@ -191,6 +194,6 @@ public enum EdgeSmoothing
     Off = 0,
     /// <summary>Four samples a pixel; the window is made with them, so it holds from the next start. On software GL it costs about two and a half times the frame.</summary>
     Multisample = 1,
-    /// <summary>A filter over the finished 3D picture that softens hard edges, at once; the UI stays crisp.</summary>
+    /// <summary>A filter over the finished 3D picture that softens hard edges, at once; the UI stays crisp. On software GL about 1.3 times the frame's processor time.</summary>
     Fast = 2,
 }

@@ -149,7 +149,7 @@ public class OptionsTests
     }
 
     [Fact]
-    public void Smooth_edges_step_off_fast_multisample_and_only_multisampling_waits_for_the_next_start()
+    public void Smooth_edges_step_off_fast_4x_and_only_multisampling_waits_for_the_next_start()
     {
         using var run = new SceneFixture();
         run.Load(SceneNames.MainMenu);
@@ -164,7 +164,7 @@ public class OptionsTests
         Assert.True(run.Rt.UserOptions.EdgeFilterInForce);
         Click(run, OptionsPanel.RowName(OptionsMenu.Row.Antialiasing));
         // The window was made without multisampling: that waits for the next start, and says so.
-        Assert.Equal("Smooth edges: multisample (next start)", Caption());
+        Assert.Equal("Smooth edges: 4x (next start)", Caption());
         Click(run, OptionsPanel.RowName(OptionsMenu.Row.Antialiasing));
         Assert.Equal("Smooth edges: off", Caption());
         Click(run, OptionsPanel.RowName(OptionsMenu.Row.Antialiasing), 2);
