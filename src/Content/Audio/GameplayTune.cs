@@ -37,10 +37,15 @@ internal static class GameplayTune
 
     private static readonly int[] ArpOrder = { 0, 1, 2, 3, 2, 1, 0, 1 };
 
+    private const float Bpm = 150f;
+
+    /// <summary>How long <see cref="Render"/>'s loop is, in samples, without making it.</summary>
+    public static int Frames(int rate) => MusicTrack.LoopFrames(rate, Bpm, Chords.Length);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(int rate)
     {
-        var track = new MusicTrack(rate, 150f, Chords.Length, seed: 501);
+        var track = new MusicTrack(rate, Bpm, Chords.Length, seed: 501);
         var rng = new SynthRandom(502);
         // A short, higher kick: four on the floor at 150 a minute would otherwise be most of the tune's energy.
         float[] kick = Drums.Kick(rate, rng, bodyHz: 62f, tau: 0.08f), snare = Drums.Snare(rate, rng), clap = Drums.Clap(rate, rng);

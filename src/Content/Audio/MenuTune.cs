@@ -36,10 +36,15 @@ internal static class MenuTune
         "D6:2 B5:2 A5:1 G5:1 F5:1 D5:1",
     };
 
+    private const float Bpm = 125f;
+
+    /// <summary>How long <see cref="Render"/>'s loop is, in samples, without making it.</summary>
+    public static int Frames(int rate) => MusicTrack.LoopFrames(rate, Bpm, Chords.Length);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Render(int rate)
     {
-        var track = new MusicTrack(rate, 125f, Chords.Length, seed: 401);
+        var track = new MusicTrack(rate, Bpm, Chords.Length, seed: 401);
         var rng = new SynthRandom(402);
         float[] kick = Drums.Kick(rate, rng), snare = Drums.Snare(rate, rng), clap = Drums.Clap(rate, rng);
         float[] hat = Drums.Hat(rate, rng, open: false), openHat = Drums.Hat(rate, rng, open: true);

@@ -22,13 +22,16 @@ internal sealed class MusicTrack
     {
         this.rate = rate;
         samplesPerStep = rate * 60.0 / bpm / 4.0;
-        Length = (int)Math.Round(bars * StepsPerBar * samplesPerStep);
+        Length = LoopFrames(rate, bpm, bars);
         dry = new float[Length + Dsp.Samples(TailSeconds, rate)];
         send = new float[dry.Length];
         humanize = new SynthRandom(seed);
     }
 
     public const int StepsPerBar = 16;
+
+    /// <summary>The samples of the loop <see cref="Mix"/> gives, known before a note is made.</summary>
+    public static int LoopFrames(int rate, float bpm, int bars) => (int)Math.Round(bars * StepsPerBar * (rate * 60.0 / bpm / 4.0));
 
     /// <summary>Loop length in samples.</summary>
     public int Length { get; }

@@ -5,7 +5,8 @@ namespace Barkhaven.Content;
 
 /// <summary>
 /// Every sound and tune of the game, synthesized in code: mono, 22,050 Hz, each brought to the loudness
-/// of its kind (<see cref="SoundLevels"/>). Each clip is made the first time it is asked for and kept;
+/// of its kind (<see cref="SoundLevels"/>). Each clip is made the first time it is asked for and kept
+/// (a tune's samples follow on the thread pool);
 /// <see cref="Shared"/> is the one the game uses. Output is the same on every run: all noise is seeded
 /// per clip.
 /// </summary>
@@ -42,8 +43,8 @@ public sealed class SoundBank
         Add(SoundNames.Death, () => CreatureSounds.Death(r));
         Add(SoundNames.Horse, () => CreatureSounds.Horse(r));
         Add(SoundNames.Wolf, () => CreatureSounds.Wolf(r));
-        Add(SoundNames.MenuTune, () => MenuTune.Render(r));
-        Add(SoundNames.GameplayTune, () => GameplayTune.Render(r));
+        AddLater(SoundNames.MenuTune, () => MenuTune.Render(r), MenuTune.Frames(r));
+        AddLater(SoundNames.GameplayTune, () => GameplayTune.Render(r), GameplayTune.Frames(r));
     }
 
     public static SoundBank Shared => shared.Value;
@@ -95,10 +96,18 @@ public sealed class SoundBank
                 });
     }
 
-    /// <summary>Makes every clip now (for a loading screen, or to measure).</summary>
+    /// <summary>Makes every clip now, samples and all (for a loading screen, or to measure).</summary>
     public void LoadAll()
     {
-        foreach (Lazy<AudioClip> lazy in clips.Values) _ = lazy.Value;
+        foreach (Lazy<AudioClip> lazy in clips.Values) _ = lazy.Value.Samples;
+    }
+
+    // A tune takes most of a second to make: its clip is there at once and its samples come from the
+    // thread pool, so a scene can start the music without waiting (see AudioClip.CreateLater).
+    private void AddLater(string name, Func<float[]> synthesize, int frames)
+    {
+        var making = new Lazy<Task<float[]>>(() => Task.Run(() => SoundLevels.Level(name, synthesize(), SampleRate)));
+        clips[name] = new Lazy<AudioClip>(() => AudioClip.CreateLater(name, frames, 1, SampleRate, making.Value));
     }
 
     private void Add(string name, Func<float[]> synthesize) =>

@@ -39,6 +39,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<OneShot> oneShots = new();
     private readonly List<AudioSource> finished = new();
+    // Sources asked to play a clip still being made: they start, where their source has got to, once it is.
+    private readonly Dictionary<AudioSource, AudioClip> waiting = new(ReferenceEqualityComparer.Instance);
     private bool paused;
     private bool disposed;
 
@@ -75,8 +77,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public void Play(AudioSource source)
     {
         StopVoice(source);
+        waiting.Remove(source);
         var clip = source.Clip;
         if (clip == null || clip.SampleCount == 0) return;
+        if (!clip.IsReady)
+        {
+            waiting[source] = clip;
+            return;
+        }
         var data = Data(clip);
         Music music;
         fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)data.Wav, data.WavBytes);
@@ -98,7 +106,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
-        if (clip.SampleCount == 0) return;
+        // A short sound is not worth waiting for: one still being made is missed.
+        if (clip.SampleCount == 0 || !clip.IsReady) return;
         var data = Data(clip);
         if (!data.HasSound)
         {
@@ -125,6 +134,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Stop(AudioSource source)
     {
+        waiting.Remove(source);
         StopVoice(source);
         for (int i = oneShots.Count - 1; i >= 0; i--)
             if (oneShots[i].Source == source) RemoveShot(i);
@@ -180,6 +190,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Update()
     {
+        finished.Clear();
+        foreach (var (source, clip) in waiting)
+            if (source.IsDestroyed || source.Clip != clip || !source.IsPlaying || clip.IsReady) finished.Add(source);
+        foreach (var source in finished)
+        {
+            var clip = waiting[source];
+            waiting.Remove(source);
+            if (!source.IsDestroyed && source.Clip == clip && source.IsPlaying) Play(source);
+        }
         finished.Clear();
         foreach (var (source, v) in voices)
         {

@@ -96,7 +96,7 @@ public sealed class WindowHost : FrameHost
 
     protected override (long Draws, long Triangles) Present(Runtime rt, bool last)
     {
-        PrepareOnSceneSwitch(rt);
+        bool firstOfScene = PrepareOnSceneSwitch(rt);
         Raylib.BeginDrawing();
         Draw(rt, width, height);
         if (last && Options.ScreenshotFile != null) shotTaken = Shoot(rt, Options.ScreenshotFile, width, height);
@@ -106,13 +106,13 @@ public sealed class WindowHost : FrameHost
             DropRaylibCapture(rt);
         }
         Raylib.EndDrawing();
-        if (FramesRun == 1) LogStartUp(rt);
+        if (firstOfScene) LogStartUp(rt);
         return (scene?.Stats.DrawCalls ?? 0, scene?.Stats.Triangles ?? 0);
     }
 
     private bool sceneSwitched;
 
-    // How long a player waits for the first picture: from the process's start, .NET's own start-up included.
+    // How long a player waits for each scene's first picture: from the process's start, .NET's own start-up included.
     private static void LogStartUp(Runtime rt)
     {
         using var p = Process.GetCurrentProcess();
@@ -122,18 +122,19 @@ public sealed class WindowHost : FrameHost
 
     // Everything a scene draws, now or once shown, is uploaded in the frame that switched it in, so
     // that its later frames do not stall on first uploads.
-    private void PrepareOnSceneSwitch(Runtime rt)
+    private bool PrepareOnSceneSwitch(Runtime rt)
     {
-        if (!sceneSwitched || ui == null) return;
+        if (!sceneSwitched || ui == null) return sceneSwitched = false;
         sceneSwitched = false;
         long t0 = Stopwatch.GetTimestamp();
         int renderers = scene?.Prepare(rt) ?? 0;
         ui.Prepare(rt);
         rt.Log.Write($"Window host: scene {rt.Scenes.ActiveScene.Name} prepared ({renderers} renderers) in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+        return true;
     }
 
     /// <summary>Milliseconds of a loading frame given to the scene's build, then to uploading what it has made so far.</summary>
-    public const double BuildSliceMs = 8, UploadSliceMs = 6;
+    public const double BuildSliceMs = 12, UploadSliceMs = 6;
 
     private enum LoadStep { None, Build, Upload, Ui }
 

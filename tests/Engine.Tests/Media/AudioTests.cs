@@ -24,6 +24,41 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_clip_made_later_plays_by_its_length_at_once_and_has_its_samples_when_they_come()
+    {
+        using var rt = Runtime.Create();
+        var making = new TaskCompletionSource<float[]>();
+        var tune = AudioClip.CreateLater("tune", 2000, 1, 1000, making.Task);
+        Assert.False(tune.IsReady);
+        Assert.Equal(2f, tune.Length, 5);
+        var music = Source("music", tune);
+        music.Loop = true;
+        music.Play();
+        rt.RunFrames(5, Dt);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(music.Time, 0.3f, 0.5f);
+        making.SetResult(Enumerable.Repeat(0.5f, 2000).ToArray());
+        Assert.True(tune.IsReady);
+        Assert.Equal(0.5f, tune.Samples[1999]);
+    }
+
+    public static TheoryData<string, Task<float[]>> BadMakings => new()
+    {
+        { "came with 3 frames instead of 4", Task.FromResult(new float[] { 1f, 1f, 1f }) },
+        { "could not be made (InvalidOperationException: out of notes)", Task.FromException<float[]>(new InvalidOperationException("out of notes")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadMakings))]
+    public void A_clip_made_later_that_fails_or_comes_short_is_logged_and_silent(string problem, Task<float[]> making)
+    {
+        using var rt = Runtime.Create();
+        var tune = AudioClip.CreateLater("tune", 4, 1, 1000, making);
+        Assert.Equal(new float[4], tune.Samples);
+        Assert.Contains(rt.Log.Lines, l => l.Contains($"clip 'tune' {problem}; it plays as silence"));
+    }
+
+    [Fact]
     public void Play_one_shot_and_stop_are_recorded_in_order_with_their_volumes()
     {
         using var rt = Runtime.Create();
