@@ -237,7 +237,7 @@ public abstract class FrameHost
             {
                 // A loading frame: no game frame ran, but the player waited for it all the same.
                 double ms = Ms(t0, Stopwatch.GetTimestamp());
-                stats?.Add(ms, ms, 0, 0, 0, rt.Scenes.ActiveScene.Name);
+                stats?.Add(ms, ms, 0, 0, 0, rt.Scenes.ActiveScene.Name, loading: true);
                 Pace();
                 continue;
             }

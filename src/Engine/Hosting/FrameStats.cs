@@ -8,7 +8,9 @@ namespace Barkhaven.Engine.Hosting;
 /// one report line at exit: median, 95th and 99th percentile and worst frame time, mean simulation
 /// and render time, mean draws and triangles, garbage collections by generation since the start, and
 /// the process's peak memory, then the share of frames over the frame budget and the three worst
-/// frames with their frame number and scene, so that a hitch can be found again.
+/// frames with their frame number and scene, so that a hitch can be found again; then each visit of a
+/// scene in turn: the frames spent loading it and the slowest of them, its first frame on screen, and
+/// the slowest of its frames after that.
 /// </summary>
 public sealed class FrameStats
 {
@@ -22,6 +24,18 @@ public sealed class FrameStats
     private readonly int[] gcAtStart = new int[3];
     private readonly (double Ms, long Frame, string? Scene)[] worst = new (double, long, string?)[3];
     private long overBudget;
+
+    private sealed class Visit(string scene)
+    {
+        public readonly string Scene = scene;
+        public int Loading;
+        public double LoadingWorst;
+        public double First = -1;
+        public double Then = -1;
+        public long ThenFrame;
+    }
+
+    private readonly List<Visit> visits = new();
 
     private readonly TimeSpan cpuAtStart;
 
@@ -42,7 +56,8 @@ public sealed class FrameStats
 
     private int seen;
 
-    public void Add(double frame, double sim, double render, long drawCalls, long tris, string? scene = null)
+    /// <summary>Counts one frame; <paramref name="loading"/> for a host frame spent loading <paramref name="scene"/>, with no game frame.</summary>
+    public void Add(double frame, double sim, double render, long drawCalls, long tris, string? scene = null, bool loading = false)
     {
         if (seen++ < WarmupFrames)
         {
@@ -60,6 +75,7 @@ public sealed class FrameStats
         if (frame > BudgetMs) overBudget++;
         allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long number = seen;
+        Note(frame, number, scene ?? "", loading);
         for (int i = 0; i < worst.Length; i++)
         {
             if (worst[i].Scene != null && frame <= worst[i].Ms) continue;
@@ -68,6 +84,29 @@ public sealed class FrameStats
             worst[i] = (frame, number, scene ?? "");
             break;
         }
+    }
+
+    private void Note(double ms, long number, string scene, bool loading)
+    {
+        var v = visits.Count > 0 ? visits[^1] : null;
+        // A scene loaded again (a restart) is a visit of its own.
+        if (v == null || v.Scene != scene || loading && v.First >= 0) visits.Add(v = new Visit(scene));
+        if (loading)
+        {
+            v.Loading++;
+            v.LoadingWorst = Math.Max(v.LoadingWorst, ms);
+        }
+        else if (v.First < 0) v.First = ms;
+        else if (ms > v.Then) (v.Then, v.ThenFrame) = (ms, number);
+    }
+
+    private static string Describe(Visit v, Func<double, string> f)
+    {
+        var parts = new List<string>(3);
+        if (v.Loading > 0) parts.Add($"loaded in {v.Loading} frames of at most {f(v.LoadingWorst)}");
+        if (v.First >= 0) parts.Add($"first {f(v.First)}");
+        if (v.Then >= 0) parts.Add($"then at most {f(v.Then)} at frame {v.ThenFrame}");
+        return (v.Scene.Length > 0 ? v.Scene + " " : "") + string.Join(", ", parts);
     }
 
     /// <summary>The value below which <paramref name="p"/> (0 to 1) of the values lie (nearest rank).</summary>
@@ -103,6 +142,7 @@ public sealed class FrameStats
         line += $", over {F(BudgetMs)} ms {(Frames == 0 ? 0 : 100.0 * overBudget / Frames).ToString("0.0", CultureInfo.InvariantCulture)}%";
         var slowest = worst.Where(w => w.Scene != null).Select(w => $"{F(w.Ms)} at frame {w.Frame}{(w.Scene!.Length > 0 ? " in " + w.Scene : "")}");
         if (Frames > 0) line += ", slowest " + string.Join("; ", slowest);
+        if (visits.Count > 0) line += ", by scene: " + string.Join(" | ", visits.Select(v => Describe(v, F)));
         return note == null ? line : line + ", " + note;
     }
 

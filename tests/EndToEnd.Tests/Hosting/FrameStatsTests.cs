@@ -42,6 +42,24 @@ public class FrameStatsTests
         Assert.Equal(5, stats.Frames);
         var line = stats.Report();
         Assert.Contains(", over 16.67 ms 60.0%", line);
-        Assert.EndsWith(", slowest 200.0 at frame 1 in StartUp; 40.0 at frame 4 in GamePlay; 17.0 at frame 5 in GamePlay", line);
+        Assert.Contains(", slowest 200.0 at frame 1 in StartUp; 40.0 at frame 4 in GamePlay; 17.0 at frame 5 in GamePlay,", line);
+    }
+
+    [Fact]
+    public void The_report_gives_each_visit_of_a_scene_its_loading_frames_its_first_frame_and_its_slowest_after()
+    {
+        var stats = new FrameStats();
+        stats.Add(120, 1, 1, 1, 1, "Startup");
+        stats.Add(9, 9, 0, 0, 0, "MainMenu", loading: true);
+        stats.Add(14, 14, 0, 0, 0, "MainMenu", loading: true);
+        stats.Add(80, 1, 79, 1, 1, "MainMenu");
+        stats.Add(20, 1, 19, 1, 1, "MainMenu");
+        stats.Add(30, 1, 29, 1, 1, "MainMenu");
+        stats.Add(12, 12, 0, 0, 0, "GamePlay", loading: true);
+        stats.Add(25, 1, 24, 1, 1, "GamePlay");
+        stats.Add(11, 11, 0, 0, 0, "GamePlay", loading: true); // the mission restarted
+        stats.Add(22, 1, 21, 1, 1, "GamePlay");
+        Assert.EndsWith(", by scene: Startup first 120.0 | MainMenu loaded in 2 frames of at most 14.0, first 80.0, then at most 30.0 at frame 6" +
+                        " | GamePlay loaded in 1 frames of at most 12.0, first 25.0 | GamePlay loaded in 1 frames of at most 11.0, first 22.0", stats.Report());
     }
 }
