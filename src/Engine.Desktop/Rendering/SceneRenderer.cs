@@ -143,7 +143,6 @@ public sealed class SceneRenderer : IDisposable
         // A shadow map made or cleared binds the screen when it is done; the view goes where it was asked.
         if (framebuffer != 0) Rlgl.EnableFramebuffer(framebuffer);
         Raylib.ClearBackground(ToRaylib(camera.ClearColor));
-        sky?.Draw(viewProj, settings, Stats);
 
         if (shadows)
         {
@@ -165,6 +164,10 @@ public sealed class SceneRenderer : IDisposable
 
         GlConvention.Begin3D();
         Rlgl.DisableColorBlend();
+        bool prepass = DrawDepthPrepass(viewProj);
+        // After the depth pass the sky is shaded only where nothing stands in front of it.
+        sky?.Draw(viewProj, settings, Stats, behindDepth: prepass);
+        GlConvention.Begin3D();
         SetFrameUniforms(litOpaque, viewProj, frameShadows, sunDirection, sunColor, settings, eye);
         foreach (var b in active)
         {
@@ -424,6 +427,30 @@ public sealed class SceneRenderer : IDisposable
         depth.Set("viewProj", lightViewProj);
         foreach (var b in active)
             if (b.Casters.Count > 0) DrawInstances(b.Key.Mesh, instanceBuffer, b.CasterOffset, b.Casters.Count, Stats);
+    }
+
+    /// <summary>
+    /// Depth alone first, so that the lit pass shades each pixel once: on a software rasterizer the
+    /// lit shader is most of a frame, and even front to back a frame draws over much of itself. Flat
+    /// meshes (window panes and frames, no thickness) are left out: they lie on something that is in
+    /// it, and they are half the triangles.
+    /// </summary>
+    private bool DrawDepthPrepass(in Matrix4x4 viewProj)
+    {
+        if (depth == null) return false;
+        Rlgl.ColorMask(false, false, false, false);
+        depth.Use();
+        depth.Set("viewProj", viewProj);
+        foreach (var b in active)
+            if (b.Visible.Count > 0 && !IsFlat(b.Key.Mesh)) DrawInstances(b.Key.Mesh, instanceBuffer, b.VisibleOffset, b.Visible.Count, Stats);
+        Rlgl.ColorMask(true, true, true, true);
+        return true;
+    }
+
+    private static bool IsFlat(GpuMesh mesh)
+    {
+        var size = mesh.Bounds.Size;
+        return MathF.Min(size.X, MathF.Min(size.Y, size.Z)) <= 1e-4f * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
     }
 
     /// <summary>What the lit shader needs to know of this frame's shadow maps.</summary>

@@ -27,7 +27,11 @@ internal sealed class SkyRenderer : IDisposable
         return new SkyRenderer(shader, GpuMesh.Upload(mesh));
     }
 
-    public void Draw(Matrix4x4 viewProj, RenderSettings settings, RenderStats stats)
+    /// <summary>
+    /// With <paramref name="behindDepth"/> the quad lies on the far plane and is depth-tested, so that
+    /// only pixels that nothing has covered in the depth buffer are shaded; otherwise it is drawn first, over everything.
+    /// </summary>
+    public void Draw(Matrix4x4 viewProj, RenderSettings settings, RenderStats stats, bool behindDepth = false)
     {
         Matrix4x4.Invert(viewProj, out var inverse);
         var horizon = settings.Fog ? settings.FogColor : settings.SkyHorizonColor;
@@ -36,7 +40,8 @@ internal sealed class SkyRenderer : IDisposable
         shader.Set("skyTop", Rgb(settings.SkyTopColor));
         shader.Set("skyHorizon", Rgb(horizon));
         shader.Set("skyBelow", Rgb(horizon * 0.85f));
-        Rlgl.DisableDepthTest();
+        if (behindDepth) Rlgl.EnableDepthTest();
+        else Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableVertexArray(quad.VertexArray);

@@ -6,6 +6,8 @@ layout(location = 5) in vec4 instanceRow1;
 layout(location = 6) in vec4 instanceRow2;
 layout(location = 7) in vec4 instanceRow3;
 
+// The same depth in the depth pre-pass as in the lit pass, bit for bit, so that the lit pass's test lets it through.
+invariant gl_Position;
 uniform mat4 viewProj;
 
 void main()

@@ -11,6 +11,8 @@ layout(location = 6) in vec4 instanceRow2;
 layout(location = 7) in vec4 instanceRow3;
 layout(location = 8) in vec4 instanceColor;
 
+// The same depth in the depth pre-pass as in the lit pass, bit for bit, so that the lit pass's test lets it through.
+invariant gl_Position;
 // The shadow maps' coordinates are found per pixel: a software rasterizer shades pixels on every
 // core but transforms vertices on one, so work moves out of here where it can.
 uniform mat4 viewProj;

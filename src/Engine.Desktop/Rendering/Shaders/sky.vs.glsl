@@ -11,5 +11,6 @@ void main()
     vec4 nearPoint = inverseViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
     vec4 farPoint = inverseViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
     fragDirection = farPoint.xyz / farPoint.w - nearPoint.xyz / nearPoint.w;
-    gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+    // On the far plane, so that a depth test keeps it behind everything.
+    gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
 }
