@@ -34,8 +34,11 @@ internal static class Motion
         return new Vector3(0, height * MathF.Sin(MathF.PI * s), stride * (Smooth(s) - 0.5f));
     }
 
-    /// <summary>The value at <paramref name="t"/> between eased keys (times ascending); the ends hold.</summary>
-    public static T Keys<T>(float t, Func<T, T, float, T> lerp, (float time, T value)[] keys)
+    /// <summary>
+    /// The value at <paramref name="t"/> between eased keys (times ascending); the ends hold. A span, so
+    /// that the keys a clip writes out each frame stay on the stack.
+    /// </summary>
+    public static T Keys<T>(float t, Func<T, T, float, T> lerp, ReadOnlySpan<(float time, T value)> keys)
     {
         if (t <= keys[0].time) return keys[0].value;
         for (int i = 1; i < keys.Length; i++)

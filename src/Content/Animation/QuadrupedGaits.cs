@@ -121,7 +121,7 @@ internal static class QuadrupedGaits
         return p;
     }
 
-    private static QuadrupedPose Feet(QuadrupedPose p, float phase, float[] offsets, float duty, float stride, float step)
+    private static QuadrupedPose Feet(QuadrupedPose p, float phase, ReadOnlySpan<float> offsets, float duty, float stride, float step)
     {
         p.FootFL = Motion.Step(phase + offsets[0], duty, stride, step);
         p.FootFR = Motion.Step(phase + offsets[1], duty, stride, step);

@@ -85,7 +85,29 @@ public sealed class ObjectiveDistance : Behaviour
         Target = aimed ? to : null;
         From = aimed ? from : null;
         if (text == null) return;
-        var value = aimed ? $"{title}  ·  {Ground(from!.Position, to!.Position):0} m" : title;
-        if (text.Value != value) text.Value = value;
+        if (!aimed)
+        {
+            if (text.Value != title) text.Value = title;
+            return;
+        }
+        // The line is written out only when the whole metres change: a new string every frame is garbage.
+        float metres = Ground(from!.Position, to!.Position);
+        Span<char> digits = stackalloc char[16];
+        if (!metres.TryFormat(digits, out int n, "0"))
+        {
+            text.Value = $"{title}{Separator}{metres:0}{Unit}";
+            return;
+        }
+        if (!Shows(text.Value, digits[..n])) text.Value = string.Concat(title, Separator, digits[..n], Unit);
+    }
+
+    private const string Separator = "  ·  ", Unit = " m";
+
+    private bool Shows(string shown, ReadOnlySpan<char> digits)
+    {
+        var s = shown.AsSpan();
+        return s.Length == title.Length + Separator.Length + digits.Length + Unit.Length
+            && s.StartsWith(title) && s[title.Length..].StartsWith(Separator)
+            && s[(title.Length + Separator.Length)..].StartsWith(digits) && s.EndsWith(Unit);
     }
 }

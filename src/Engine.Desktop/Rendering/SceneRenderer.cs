@@ -298,8 +298,8 @@ public sealed class SceneRenderer : IDisposable
             var scale = material.MainTextureScale;
             var offset = material.MainTextureOffset;
             var texST = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
-            var key = new BatchKey(gpu, material.MainTexture, lighting, texST, r.ReceiveShadows);
-            var instance = new InstanceData(m, material.Color.ToVector4());
+            var key = new BatchKey(gpu, material.MainTexture, lighting, r.ReceiveShadows);
+            var instance = new InstanceData(m, material.Color.ToVector4(), texST);
             if (lighting == ShaderLighting.UnlitAlpha)
             {
                 if (visible) AddTransparent(key, instance, centre, eye, 0);
@@ -359,7 +359,7 @@ public sealed class SceneRenderer : IDisposable
             var material = s.Material;
             var lighting = material?.Shader.Lighting ?? ShaderLighting.UnlitAlpha;
             var colour = s.Color * (material?.Color ?? Color.White);
-            AddTransparent(new BatchKey(quad, tex, lighting, st, false), new InstanceData(m, colour.ToVector4()), centre, eye, s.SortingOrder);
+            AddTransparent(new BatchKey(quad, tex, lighting, false), new InstanceData(m, colour.ToVector4(), st), centre, eye, s.SortingOrder);
         }
     }
 
@@ -499,7 +499,6 @@ public sealed class SceneRenderer : IDisposable
         lit.SetTexture("texture0", 0, tex);
         // The shader's numbers follow ShaderLighting: 0 lit, 1 unlit with alpha, 2 emissive.
         lit.Set("lighting", (int)key.Lighting);
-        lit.Set("texST", key.TexST);
         lit.Set("shadowOn", shadows && key.ReceiveShadows ? 1 : 0);
         if (key.Lighting == ShaderLighting.UnlitAlpha) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
@@ -510,7 +509,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableVertexArray(mesh.VertexArray);
         Rlgl.EnableVertexBuffer(buffer);
         int offset = first * InstanceData.Size;
-        for (uint k = 0; k < 5; k++)
+        for (uint k = 0; k < InstanceData.Attributes; k++)
         {
             Rlgl.SetVertexAttribute(4 + k, 4, Rlgl.FLOAT, false, InstanceData.Size, offset + (int)k * 16);
             Rlgl.EnableVertexAttribute(4 + k);

@@ -10,13 +10,13 @@ layout(location = 5) in vec4 instanceRow1;
 layout(location = 6) in vec4 instanceRow2;
 layout(location = 7) in vec4 instanceRow3;
 layout(location = 8) in vec4 instanceColor;
+layout(location = 9) in vec4 instanceTexST;   // xy tiling, zw offset
 
 // The same depth in the depth pre-pass as in the lit pass, bit for bit, so that the lit pass's test lets it through.
 invariant gl_Position;
 // The shadow maps' coordinates are found per pixel: a software rasterizer shades pixels on every
 // core but transforms vertices on one, so work moves out of here where it can.
 uniform mat4 viewProj;
-uniform vec4 texST;                // xy tiling, zw offset
 
 out vec3 fragWorld;
 out vec3 fragNormal;
@@ -36,7 +36,7 @@ void main()
     fragWorld = world.xyz;
     fragNormal = n;
     // Engine textures keep their rows from the top; GL's first row is at t = 0, so flip v.
-    vec2 uv = vertexTexCoord * texST.xy + texST.zw;
+    vec2 uv = vertexTexCoord * instanceTexST.xy + instanceTexST.zw;
     fragUv = vec2(uv.x, 1.0 - uv.y);
     fragColor = vertexColor * instanceColor;
     gl_Position = viewProj * world;
