@@ -158,6 +158,7 @@ internal static class MissionContent
         stack.LocalPosition = new Vector3(0f, 0.14f, 0f);
         stack.LocalScale = new Vector3(3f);
         Shapes.Deco(drugs.Transform, "Pallet", new Vector3(0f, 0.07f, 0f), new Vector3(1.7f, 0.14f, 1.4f), Palette.WoodLight);
+        Beacon(drugs.Transform, 3f, 4.6f);
         refs.Quarries[m] = drugs.Transform;
         Checkpoints(level, (P(-1950f, 740f), 90f), (P(-1810f, 705f), 180f));
     }
@@ -204,6 +205,7 @@ internal static class MissionContent
             Props.Place(litter.Transform, Figures.Puppy(k + 1), spots[k], 70f * k, "Puppy" + k);
         // The box they were left in, tipped open between them, so the litter reads from the street.
         Shapes.Deco(litter.Transform, "PuppyBox", new Vector3(0.3f, 0.25f, 1.3f), new Vector3(0.9f, 0.5f, 0.7f), Palette.Cardboard);
+        Beacon(litter.Transform, 3.4f, 4f);
         refs.Quarries[m] = litter.Transform;
         Checkpoints(level, (P(-1950f, 860f), 90f), (P(-1810f, 890f), 0f));
     }
@@ -470,6 +472,22 @@ internal static class MissionContent
         foreach (var r in dust.GetComponentsInChildren<MeshRenderer>(true)) r.CastShadows = false;
         dust.SetActive(false);
         return dust;
+    }
+
+    /// <summary>
+    /// A find's beacon, so that it reads from the police car: a glowing ring on the ground round it and a
+    /// glowing point hovering over it, turning, both in the pointer's gold. Looks only, no collider.
+    /// </summary>
+    private static void Beacon(Transform find, float ringDiameter, float height)
+    {
+        var beacon = Shapes.Node(find, "Beacon", Vector3.Zero);
+        ModelParts.Shape(beacon.Transform, "Halo", ModelMeshes.Ring, new Vector3(0f, 0.04f, 0f), new Vector3(ringDiameter, ringDiameter, 0.6f),
+            Palette.ArrowGlow, MathEx.Euler(90f, 0f, 0f), glow: true);
+        var point = Shapes.Node(beacon.Transform, "Point", new Vector3(0f, height, 0f));
+        ModelParts.Shape(point.Transform, "Cone", ModelMeshes.Cone(4), Vector3.Zero, new Vector3(1.5f, 2.1f, 1.5f), Palette.ArrowGlow, MathEx.Euler(180f, 0f, 0f), glow: true);
+        ModelParts.Ball(point.Transform, "Head", new Vector3(0f, 1.35f, 0f), new Vector3(1.1f), Palette.ArrowGlow, glow: true);
+        var hover = point.AddComponent<Hover>();
+        hover.bobHeight = 0.25f;
     }
 
     /// <summary>A turning red warning light, off until the quarry runs (the shop's alarm, the hideout's, the van's hazards).</summary>

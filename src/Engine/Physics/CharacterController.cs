@@ -191,7 +191,7 @@ public sealed class CharacterController : Collider
         for (int i = 0; i < steps; i++)
         {
             p += step;
-            flags |= Resolve(world, ref p, r, half);
+            flags |= Resolve(world, ref p, r, half, step);
         }
         return flags;
     }
@@ -207,7 +207,38 @@ public sealed class CharacterController : Collider
         return hit.Normal.Y >= MathF.Cos(MathEx.Clamp(SlopeLimit, 0f, 90f) * MathEx.Deg2Rad);
     }
 
-    private CollisionFlags Resolve(PhysicsWorld world, ref Vector3 p, float r, float half)
+    /// <summary>
+    /// Posts (lamps, trees, poles) no wider than this across are met as if round, so a walker that runs into
+    /// one slips round it rather than stopping dead on its flat face.
+    /// </summary>
+    public const float RoundPostWidth = 1f;
+
+    /// <summary>
+    /// The way out of a narrow post: away from its axis, and, for a walker heading straight at it, a little to
+    /// its right so that it goes round instead of pressing on the middle.
+    /// </summary>
+    internal static Vector3 RoundPostPush(Vector3 capsule, Vector3 postCentre, Vector3 moving)
+    {
+        var radial = new Vector3(capsule.X - postCentre.X, 0f, capsule.Z - postCentre.Z);
+        float len = radial.Length();
+        if (len < 1e-4f) return Vector3.Zero;
+        radial /= len;
+        var heading = new Vector3(moving.X, 0f, moving.Z);
+        float hl = heading.Length();
+        if (hl < 1e-6f) return radial;
+        heading /= hl;
+        // Straight at it: the radial points back along the heading with next to no sideways part.
+        var sideways = radial - Vector3.Dot(radial, heading) * heading;
+        if (Vector3.Dot(radial, heading) < 0f && sideways.Length() < 0.25f)
+        {
+            var right = new Vector3(heading.Z, 0f, -heading.X);
+            float side = Vector3.Dot(sideways, right) < 0f ? -1f : 1f;
+            radial = Vector3.Normalize(-heading * 0.9f + right * (side * 0.45f));
+        }
+        return radial;
+    }
+
+    private CollisionFlags Resolve(PhysicsWorld world, ref Vector3 p, float r, float half, Vector3 moving)
     {
         var flags = CollisionFlags.None;
         float skin = MathF.Max(SkinWidth, 1e-4f);
@@ -252,8 +283,20 @@ public sealed class CharacterController : Collider
                     else
                     {
                         flags |= CollisionFlags.Sides;
+                        var post = o.Bounds;
+                        if (post.Size.X <= RoundPostWidth && post.Size.Z <= RoundPostWidth && fl > 1e-4f)
+                        {
+                            // Out round the post, as far as it takes to clear the face it touches.
+                            var round = RoundPostPush(p, post.Center, moving);
+                            float along = Vector3.Dot(round, flat / fl) * fl;
+                            if (round != Vector3.Zero && along > 0.2f)
+                            {
+                                amount /= along;
+                                push = round;
+                            }
+                        }
                         // Too steep to stand on: push straight back so that it cannot be climbed.
-                        if (push.Y > 0f && fl > 0.1f)
+                        else if (push.Y > 0f && fl > 0.1f)
                         {
                             push = flat / fl;
                             amount /= fl;

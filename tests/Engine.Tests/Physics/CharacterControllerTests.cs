@@ -68,6 +68,40 @@ public class CharacterControllerTests
     }
 
     [Theory]
+    // post width, walker's offset across from its middle
+    [InlineData(0.35f, 0f)]    // a lamp post met dead centre
+    [InlineData(0.35f, 0.15f)] // a little off centre, on the flat of its face
+    [InlineData(0.35f, -0.3f)]
+    [InlineData(0.8f, 0.1f)]   // a tree trunk
+    public void A_walker_running_into_a_narrow_post_goes_round_it_instead_of_stopping(float width, float offset)
+    {
+        using var rt = Runtime.Create();
+        Fixture.Floor();
+        Boxes.Box("Post", new Vector3(0, 2, 0), new Vector3(width, 4, width));
+        var cc = Walker(new Vector3(offset, 0, -3f));
+        StartWalking(cc, new Vector3(0, 0, 4));
+
+        rt.RunSeconds(2f);
+
+        // Eight metres of running: it must be well past the post, not pressed against it.
+        Assert.True(cc.Transform.Position.Z > 3f, $"held up at {cc.Transform.Position}");
+        Assert.True(MathF.Abs(cc.Transform.Position.X) < 1.5f, $"thrown aside to {cc.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_wide_wall_met_head_on_still_stops_the_walker()
+    {
+        using var rt = Runtime.Create();
+        Fixture.Floor();
+        Boxes.Box("Wall", new Vector3(0, 2, 0), new Vector3(1.2f, 4, 1.2f));
+        var cc = Walker(new Vector3(0, 0, -3f));
+        StartWalking(cc, new Vector3(0, 0, 4));
+        rt.RunSeconds(2f);
+        Assert.InRange(cc.Transform.Position.Z, -1.2f, -1f);
+        Assert.Equal(0f, cc.Transform.Position.X, 2);
+    }
+
+    [Theory]
     [InlineData(0.2f, true)]
     [InlineData(0.6f, false)]
     public void It_climbs_steps_up_to_its_step_offset(float stepHeight, bool climbs)

@@ -190,4 +190,33 @@ public class TouchJoystickTests
         Assert.Equal(0.5f, f.Dog.Position.Y, 1); // walked down onto the floor
         Assert.InRange(f.Dog.Position.Z, 4.9f, 5.25f); // its 0.3 m radius against the wall's face at z = 5.5
     }
+
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    public void A_dog_pushed_into_a_wall_at_an_angle_keeps_moving_along_it(float degrees)
+    {
+        using var rt = Runtime.Create();
+        var floor = new GameObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(80, 1, 80);
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(0, 2, 2f); // its face at z = 1.5
+        wall.AddComponent<BoxCollider>().Size = new Vector3(60, 4, 1);
+        var f = new Fixture(rt);
+        var body = f.Dog.GameObject.AddComponent<CharacterController>();
+        body.Radius = 0.42f;
+        body.Height = 1f;
+        body.Center = new Vector3(0, 0.5f, 0);
+        // Heading along +X, turned toward the wall by the angle.
+        f.Dog.Rotation = MathEx.Euler(0f, 90f - degrees, 0f);
+        f.Stick.ScriptedAxis = new Vector2(0f, 1f);
+        rt.RunSeconds(1f);
+        float x0 = f.Dog.Position.X;
+        rt.RunSeconds(2f);
+        float along = (f.Dog.Position.X - x0) / 2f;
+        // Against the wall by then, and sliding at the part of the speed that lies along it.
+        Assert.InRange(f.Dog.Position.Z, 1f, 1.1f);
+        Assert.True(along > 0.9f * 4f * MathF.Cos(degrees * MathF.PI / 180f), $"slides at {along} m/s");
+    }
 }
