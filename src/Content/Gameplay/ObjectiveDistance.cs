@@ -27,6 +27,7 @@ public sealed class ObjectiveDistance : Behaviour
     public Text? standing;
 
     private Transform? quarry;
+    private int shownStanding = -1;
     private float lookedAt = float.NegativeInfinity;
 
     /// <summary>What the player is after this frame, or null when nothing is to be pointed at.</summary>
@@ -57,8 +58,14 @@ public sealed class ObjectiveDistance : Behaviour
             // The race: the rival is what to keep an eye on.
             if (standing != null)
             {
-                var line = RaceStanding(me.Position, r.Position, finish);
-                if (standing.Value != line) standing.Value = line;
+                // Rewritten only when the place or the whole metres change.
+                float mine = Ground(me.Position, finish), theirs = Ground(r.Position, finish);
+                int key = (int)MathF.Round(MathF.Abs(mine - theirs), MidpointRounding.AwayFromZero) * 2 + (mine <= theirs ? 0 : 1);
+                if (key != shownStanding)
+                {
+                    shownStanding = key;
+                    standing.Value = RaceStanding(me.Position, r.Position, finish);
+                }
             }
             Target = r;
             From = me;

@@ -37,6 +37,7 @@ public sealed class TargetMarker : Behaviour
     public const float Step = 360f / Steps;
 
     private static readonly ConcurrentDictionary<int, Sprite> Arrows = new();
+    private int shownMetres = -1;
 
     /// <summary>
     /// Where the badge goes for a point at <paramref name="local"/> in the camera's axes (x right, y up,
@@ -125,8 +126,13 @@ public sealed class TargetMarker : Behaviour
                 }
                 if (distance != null && source!.From is { IsDestroyed: false } from)
                 {
-                    var value = $"{ObjectiveDistance.Ground(from.Position, target.Position):0} m";
-                    if (distance.Value != value) distance.Value = value;
+                    // Written only when the whole metres change: a new string every frame is garbage.
+                    int metres = (int)MathF.Round(ObjectiveDistance.Ground(from.Position, target.Position), MidpointRounding.AwayFromZero);
+                    if (metres != shownMetres)
+                    {
+                        shownMetres = metres;
+                        distance.Value = $"{metres} m";
+                    }
                 }
             }
         }

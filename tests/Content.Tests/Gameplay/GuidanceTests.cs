@@ -184,3 +184,37 @@ public class MessageUnderDialogTests
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }
+
+[Collection(Barkhaven.Content.Tests.Scenes.ScenesCollection.Name)]
+public class RaceStandingSceneTests
+{
+    [Fact]
+    public void The_race_shows_the_place_and_the_rivals_lead_and_points_at_the_rival_when_it_is_behind()
+    {
+        using var run = new GameplayRun(12);
+        run.Rt.Input.ScreenSize = new Vector2(1280, 720);
+        run.Frames(2);
+        run.Click(GameplayNames.ConfirmButton);
+        run.Frames(2);
+        run.Click(GameplayNames.StartRaceButton);
+        run.Frames(2);
+        var place = GameplayRun.Named(GameplayNames.RacePlace);
+        Assert.True(place.ActiveInHierarchy);
+        var label = place.GetComponentInChildren<Text>()!;
+        var dog = GameplayRun.Named(GameplayNames.PoliceDog).Transform;
+        var rival = GameplayRun.Objects.First(o => o.CompareTag(Tags.Enemy) && o.ActiveInHierarchy).Transform;
+        var badge = GameplayRun.Named(GameplayNames.TargetMarker).Transform.Find("Badge")!.GameObject;
+
+        // The rival stopped 30 m up the course: it leads.
+        rival.GetComponent<Barkhaven.Game.DogMoverss>()!.Enabled = false;
+        rival.Position = dog.Position + new Vector3(-5f, 0f, 30f);
+        run.Frames(2);
+        Assert.Matches(@"^2nd  ·  rival (29|30|31) m ahead$", label.Value);
+
+        // Now 30 m behind the dog, out of its camera's view: 1st, and the badge finds it.
+        rival.Position = dog.Position + new Vector3(-5f, 0f, -30f);
+        run.Frames(30);
+        Assert.Matches(@"^1st  ·  rival (29|30|31) m behind$", label.Value);
+        Assert.True(badge.ActiveSelf, "no marker for the rival behind");
+    }
+}
