@@ -70,8 +70,14 @@ public sealed class WindowHost : FrameHost
         else edges = EdgeFilter.Create(rt.Log.Write);
         ui = new UiRenderer(rt.Log.Write);
         rt.Audio.Backend = RaylibAudioBackend.TryOpen(rt);
-        rt.Scenes.SceneLoaded += _ => sceneSwitched = true;
-        rt.Scenes.SpreadBuilds = true;
+        int loaded = 0;
+        rt.Scenes.SceneLoaded += _ =>
+        {
+            sceneSwitched = true;
+            // The start scene and the first one after it are built in one go: that is still the start-up,
+            // which the first menu frame ends, and slices would only add their hand-overs to it.
+            if (++loaded == 2) rt.Scenes.SpreadBuilds = true;
+        };
         return null;
     }
 
