@@ -24,6 +24,7 @@ public sealed class InputFeeder
     private readonly Dictionary<int, Vector2> touchesDown = new();
     private readonly List<Touch> touchFrame = new();
     private readonly HashSet<int> seen = new();
+    private readonly HashSet<KeyboardKey> pressedKeys = new();
     private bool stickSet;
     private bool hadTouches;
     private Vector2 lastPointer = new(float.NaN);
@@ -39,6 +40,19 @@ public sealed class InputFeeder
         buttonEvents = null;
     }
 
+    /// <summary>
+    /// Takes raylib's queue of the key presses since the last frame; call once a frame, before
+    /// <see cref="Feed"/>. raylib's key state alone loses a tap that begins and ends between two frames.
+    /// </summary>
+    internal void TakeKeyPresses()
+    {
+        pressedKeys.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressedKeys.Add((KeyboardKey)k);
+    }
+
+    /// <summary>Whether the key went down since the last frame, even if it is up again.</summary>
+    internal bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || pressedKeys.Contains(key);
+
     /// <summary>Reads raylib's input state into <paramref name="input"/>; call after raylib polled events, before the frame.</summary>
     public void Feed(InputState input, int width, int height)
     {
@@ -49,7 +63,7 @@ public sealed class InputFeeder
             var (key, code) = KeyMap.Keys[i];
             bool down = Raylib.IsKeyDown(key);
             // A press and release between two frames would otherwise be lost.
-            if (!down && !keys[i] && Raylib.IsKeyPressed(key)) input.Tap(code);
+            if (!down && !keys[i] && Pressed(key)) input.Tap(code);
             else if (down != keys[i]) SetShared(input, code, down, i);
         }
 

@@ -88,6 +88,7 @@ public sealed class WindowHost : FrameHost
 
     protected override float BeginFrame(Runtime rt)
     {
+        feeder.TakeKeyPresses();
         HandleWindowKeys(rt);
         ApplyOptions(rt);
         KeepLandscape();
@@ -106,7 +107,7 @@ public sealed class WindowHost : FrameHost
         Raylib.BeginDrawing();
         Draw(rt, width, height);
         if (last && Options.ScreenshotFile != null) shotTaken = Shoot(rt, Options.ScreenshotFile, width, height);
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (feeder.Pressed(KeyboardKey.F12))
         {
             Shoot(rt, ScreenshotPath(), width, height);
             DropRaylibCapture(rt);
@@ -367,7 +368,7 @@ public sealed class WindowHost : FrameHost
 
     private void HandleWindowKeys(Runtime rt)
     {
-        if (!Raylib.IsKeyPressed(KeyboardKey.F11)) return;
+        if (!feeder.Pressed(KeyboardKey.F11)) return;
         ToggleFullScreen();
         rt.UserOptions.FullScreen = fullscreenToggled;
     }

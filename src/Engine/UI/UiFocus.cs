@@ -58,23 +58,24 @@ internal sealed class UiFocus
         var axes = new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical"));
         var step = new Vector2(Pushed(axes.X, lastAxes.X), Pushed(axes.Y, lastAxes.Y));
         lastAxes = axes;
-        if (input.GetKeyDown(KeyCode.DpadLeft)) step.X = -1;
-        if (input.GetKeyDown(KeyCode.DpadRight)) step.X = 1;
-        if (input.GetKeyDown(KeyCode.DpadUp)) step.Y = 1;
-        if (input.GetKeyDown(KeyCode.DpadDown)) step.Y = -1;
+        // The arrows and the D-pad by their presses too: a tap shorter than a frame never shows in the axes.
+        if (input.GetKeyDown(KeyCode.DpadLeft) || input.GetKeyDown(KeyCode.LeftArrow)) step.X = -1;
+        if (input.GetKeyDown(KeyCode.DpadRight) || input.GetKeyDown(KeyCode.RightArrow)) step.X = 1;
+        if (input.GetKeyDown(KeyCode.DpadUp) || input.GetKeyDown(KeyCode.UpArrow)) step.Y = 1;
+        if (input.GetKeyDown(KeyCode.DpadDown) || input.GetKeyDown(KeyCode.DownArrow)) step.Y = -1;
 
         if (at >= 0 && step != Vector2.Zero)
         {
             // One axis at a time; a diagonal push goes the way it leans most.
             var dir = MathF.Abs(step.X) >= MathF.Abs(step.Y) && step.X != 0 ? new Vector2(step.X, 0) : new Vector2(0, step.Y);
-            if (Nearest(at, dir) is int next and >= 0) Choose(ref at, next);
+            if (Nearest(at, dir) is int next and >= 0) Step(ref at, next);
         }
         if (input.GetKeyDown(KeyCode.Tab) && reachable.Count > 0)
         {
             var order = ReadingOrder();
             int pos = Math.Max(0, order.IndexOf(at));
             bool back = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
-            Choose(ref at, order[(pos + (back ? order.Count - 1 : 1)) % order.Count]);
+            Step(ref at, order[(pos + (back ? order.Count - 1 : 1)) % order.Count]);
             input.Consume(KeyCode.Tab);
         }
 
@@ -97,6 +98,13 @@ internal sealed class UiFocus
             input.Consume(KeyCode.JoystickButton0);
             button.Press();
         }
+    }
+
+    // A move by the keys or the pad is logged: window tests walk the menus on it.
+    private void Step(ref int at, int index)
+    {
+        if (index != at) Runtime.LogSafe($"UI: focus on {reachable[index].Control.GameObject.Name}");
+        Choose(ref at, index);
     }
 
     private void Choose(ref int at, int index)

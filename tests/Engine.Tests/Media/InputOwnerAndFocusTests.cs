@@ -112,6 +112,17 @@ public class InputOwnerAndFocusTests
         Key(KeyCode.Tab);
         rt.Input.SetKey(KeyCode.LeftShift, false);
         Assert.Equal("BR", rt.UI.Focused?.Name);
+        // An arrow tapped shorter than a frame never shows in the axes; its press still moves the focus, once.
+        Key(KeyCode.UpArrow);
+        Assert.Equal("TR", rt.UI.Focused?.Name);
+        rt.Input.SetKey(KeyCode.LeftArrow, true);
+        rt.RunFrames(3, 0.016f);
+        rt.Input.SetKey(KeyCode.LeftArrow, false);
+        rt.Step(0.016f);
+        Assert.Equal("TL", rt.UI.Focused?.Name);
+        Key(KeyCode.DownArrow);
+        Key(KeyCode.RightArrow);
+        Assert.Equal("BR", rt.UI.Focused?.Name);
 
         var probe = new GameObject("Probe").AddComponent<KeyProbe>();
         Key(KeyCode.Return);
