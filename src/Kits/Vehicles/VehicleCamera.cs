@@ -55,6 +55,10 @@ public class VehicleCamera : Behaviour
     private CameraFraming? framing;
     private Vector3 free;
     private float shortened;
+    private float lift;
+
+    /// <summary>Less room than this behind what it follows and the camera rises over it instead.</summary>
+    public float MinRoom = 2f;
 
     protected override void LateUpdate()
     {
@@ -96,17 +100,35 @@ public class VehicleCamera : Behaviour
         float full = line.Length();
         if (!(full > 1e-3f)) return place;
         var dir = line / full;
-        float clear = MathF.Max(WallFree(followed.Root, pivot, dir, full + WallMargin) - WallMargin, 0f);
+        var root = followed.Root;
+        // With a wall right behind there is no room for the camera on its line: it rises instead, to look
+        // down on what it follows from over its back.
+        float level = Clear(root, pivot, dir, full);
+        var flat = new Vector3(dir.X, 0f, dir.Z);
+        var steep = Vector3.Normalize((flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) * 0.3f : Vector3.Zero) + Vector3.UnitY);
+        float rise = level < MinRoom ? 1f : 0f;
+        if (snap) lift = rise;
+        else lift += (rise - lift) * (1f - MathF.Exp(-(rise > lift ? 8f : EaseOut) * MathF.Max(dt, 0f)));
+        if (lift > 1e-3f)
+        {
+            dir = Vector3.Normalize(Vector3.Lerp(dir, steep, lift));
+            level = Clear(root, pivot, dir, full);
+        }
         // How much the wall takes off the line: taken at once, given back gradually.
-        float cut = MathF.Max(full - clear, 0f);
+        float cut = MathF.Max(full - level, 0f);
         if (snap || cut >= shortened) shortened = cut;
         else shortened += (cut - shortened) * (1f - MathF.Exp(-EaseOut * MathF.Max(dt, 0f)));
         return pivot + dir * MathF.Max(full - shortened, 0f);
     }
 
+    /// <summary>How far along the line the camera may stand: short of the first wall by the margin.</summary>
+    private float Clear(Transform root, Vector3 pivot, Vector3 dir, float full) =>
+        MathF.Max(WallFree(root, pivot, dir, full + WallMargin) - WallMargin, 0f);
+
     /// <summary>
     /// How far the line goes before a wall: anything solid that is not part of the followed object and
-    /// does not move (triggers, rigid bodies and walking characters are looked through).
+    /// does not move (triggers, rigid bodies, walking characters and thin posts are looked through: a lamp
+    /// post passing behind hides little and must not make the camera jump).
     /// </summary>
     private static float WallFree(Transform root, Vector3 from, Vector3 dir, float length)
     {
@@ -116,7 +138,7 @@ public class VehicleCamera : Behaviour
         {
             if (!Physics.Raycast(origin, dir, out var hit, length - gone)) return length;
             var c = hit.Collider;
-            if (!c.IsTrigger && c.AttachedRigidbody == null && c is not CharacterController && !c.Transform.IsChildOf(root))
+            if (!c.IsTrigger && c.AttachedRigidbody == null && c is not CharacterController && !c.Transform.IsChildOf(root) && !Thin(c))
                 return gone + hit.Distance;
             // Through it: on from just past where it was met (a ray starting inside a shape does not hit it).
             float step = hit.Distance + 0.01f;
@@ -125,6 +147,15 @@ public class VehicleCamera : Behaviour
         }
         return length;
     }
+
+    private static bool Thin(Collider c)
+    {
+        var size = c.Bounds.Size;
+        return size.X <= ThinPost && size.Z <= ThinPost;
+    }
+
+    /// <summary>Posts no wider than this across (lamps, trees, poles) are no wall to the camera.</summary>
+    public const float ThinPost = 1f;
 
     private static float Wrap(float d)
     {

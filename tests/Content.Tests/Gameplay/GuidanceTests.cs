@@ -218,3 +218,32 @@ public class RaceStandingSceneTests
         Assert.True(badge.ActiveSelf, "no marker for the rival behind");
     }
 }
+
+[Collection(Barkhaven.Content.Tests.Scenes.ScenesCollection.Name)]
+public class ChaseCameraWallTests
+{
+    [Fact]
+    public void With_the_dog_backed_against_the_station_the_chase_camera_stays_out_of_the_building()
+    {
+        using var run = new GameplayRun(0);
+        run.Frames(2);
+        run.Click(GameplayNames.ConfirmButton);
+        run.Frames(2);
+        var dog = GameplayRun.Named(GameplayNames.PoliceDog).Transform;
+        var station = GameplayRun.Named("PoliceStationBuilding").GetComponent<Collider>()!;
+        var face = station.Bounds.Max.X;
+        // Facing east with its tail half a metre from the station's east wall.
+        var body = dog.GetComponent<CharacterController>()!;
+        body.Enabled = false;
+        dog.Position = new Vector3(face + 0.9f, dog.Position.Y, 800f);
+        dog.Rotation = MathEx.Euler(0f, 90f, 0f);
+        body.Enabled = true;
+        run.Frames(60);
+        var camera = GameplayRun.Named(GameplayNames.DogCamera).Transform.Position;
+        var inside = station.Bounds;
+        bool within = camera.X > inside.Min.X && camera.X < inside.Max.X && camera.Y > inside.Min.Y && camera.Y < inside.Max.Y
+            && camera.Z > inside.Min.Z && camera.Z < inside.Max.Z;
+        Assert.False(within, $"the camera is inside the station at {camera}");
+        Assert.True(camera.Y > dog.Position.Y + 2f, $"the camera at {camera} stays low behind a dog that has no room behind it");
+    }
+}

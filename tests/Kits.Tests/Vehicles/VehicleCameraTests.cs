@@ -75,7 +75,7 @@ public class VehicleCameraTests
         using var rt = Runtime.Create();
         var cam = Camera();
         var dog = new GameObject("Dog");
-        // The dog's own body is not a wall, nor is a trigger nor something that moves.
+        // The dog's own body is not a wall, nor is a trigger, something that moves or a thin post.
         dog.AddComponent<SphereCollider>().Radius = 0.5f;
         cam.Target = dog.Transform;
         // The camera belongs 6 m behind (z = -6); the wall's face is 3 m behind the dog.
@@ -84,6 +84,7 @@ public class VehicleCameraTests
         zone.GetComponent<BoxCollider>()!.IsTrigger = true;
         var cart = Wall(new Vector3(0, 1, -2.2f), new Vector3(10, 4, 0.2f));
         cart.AddComponent<Rigidbody>().IsKinematic = true;
+        Wall(new Vector3(0, 1, -1.2f), new Vector3(0.3f, 4, 0.3f)); // a lamp post
         rt.Step(1f / 60f);
         var p = cam.Transform.Position;
         Assert.True(p.Z > -3f && p.Z < -2f, $"the camera is at {p}, not in front of the wall at z = -3");
@@ -103,6 +104,24 @@ public class VehicleCameraTests
         Assert.True(cam.Transform.Position.Z > -4f, $"jumped straight out to {cam.Transform.Position}");
         rt.RunSeconds(4f);
         Near(new Vector3(0, 2, -6), cam.Transform.Position, 0.05f);
+    }
+
+    [Fact]
+    public void With_a_wall_right_behind_the_target_the_camera_rises_over_it_and_looks_down_rather_than_into_its_back()
+    {
+        using var rt = Runtime.Create();
+        var cam = Camera();
+        var dog = new GameObject("Dog").Transform;
+        cam.Target = dog;
+        rt.Step(1f / 60f);
+        // A wall 3 m high whose face is 1 m behind the dog.
+        Wall(new Vector3(0, 0.5f, -2f), new Vector3(10, 5, 2));
+        rt.RunSeconds(1f);
+        var p = cam.Transform.Position;
+        Assert.False(p.Z < -1f && p.Z > -3f && p.Y < 3f, $"the camera is in the wall at {p}");
+        Assert.True(p.Y > 3f, $"the camera stays low, at {p}, looking into the dog's back");
+        Assert.True(Vector3.Distance(p, dog.Position) > 2f, $"the camera is on top of the dog at {p}");
+        Assert.True(cam.Transform.Forward.Y < -0.5f, "it does not look down at the dog");
     }
 
     [Fact]
