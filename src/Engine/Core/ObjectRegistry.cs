@@ -59,8 +59,9 @@ internal sealed class ObjectRegistry
     public GameObject? FindByTag(string tag)
     {
         if (!byTag.TryGetValue(tag, out var list)) return null;
-        foreach (var go in list)
-            if (go.ActiveInHierarchy) return go;
+        // By index: scripts ask every frame, and the set's enumerator is an allocated iterator.
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].ActiveInHierarchy) return list[i];
         return null;
     }
 
