@@ -22,6 +22,7 @@ public sealed class WindowHost : FrameHost
     public const string FpsSettingKey = UserOptions.FpsCapKey;
 
     private readonly InputFeeder feeder = new();
+    private readonly OpaqueCover cover = new();
     private bool fullscreenToggled;
     private int raylibCaptures;
     private int fps;
@@ -310,8 +311,12 @@ public sealed class WindowHost : FrameHost
     {
         // The world fills the window's pixels; the UI is drawn in points (w × h), scaled to them.
         int pw = Raylib.GetRenderWidth(), ph = Raylib.GetRenderHeight();
-        if (scene != null) DrawScene(rt, pw, ph);
-        else Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        if (scene != null && !cover.HidesWorld(rt, w, h)) DrawScene(rt, pw, ph);
+        else
+        {
+            scene?.Stats.Reset();
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, pw, ph);
         Rlgl.MatrixMode(MatrixMode.Projection);
