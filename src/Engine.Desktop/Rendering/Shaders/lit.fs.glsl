@@ -113,14 +113,7 @@ float sunVisibility(vec3 n, float ndl, float distanceToEye)
     if (q.x > 0.0 && q.x < 1.0 && q.y > 0.0 && q.y < 1.0 && q.z < 1.0)
     {
         float z = q.z - bias * shadowDepthScale.y;
-#ifdef HWPCF
-        // The dog's own shadow is seen close: soften it as the still map's near the camera.
-        float s = shadowQuality > 1 && distanceToEye < softDistance * 0.5 ? softLit(movingShadowMap, q.xy, z, shadowSize.y)
-            : lookup(movingShadowMap, q.xy, z, shadowSize.y);
-#else
-        float s = lookup(movingShadowMap, q.xy, z, shadowSize.y);
-#endif
-        lit = min(lit, max(s, edgeFade(q.xy)));
+        lit = min(lit, max(lookup(movingShadowMap, q.xy, z, shadowSize.y), edgeFade(q.xy)));
     }
     return lit;
 }
