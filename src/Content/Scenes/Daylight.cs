@@ -13,7 +13,7 @@ public static class Daylight
 {
     public static readonly Color SunColor = new(1f, 0.88f, 0.72f);
     public const float SunIntensity = 0.86f;
-    public static readonly Color SkyAmbient = new(0.37f, 0.39f, 0.45f);
+    public static readonly Color SkyAmbient = new(0.4f, 0.42f, 0.48f);
     public static readonly Color GroundAmbient = new(0.36f, 0.29f, 0.22f);
     public static readonly Color Rim = new(0.2f, 0.16f, 0.12f);
     public static readonly Color Haze = new(0.93f, 0.8f, 0.66f);

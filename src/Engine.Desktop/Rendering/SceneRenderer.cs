@@ -18,7 +18,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The moving casters' map at low shadow quality: a quarter of the texels to draw every frame.</summary>
     public const int MovingMapSizeLow = 512;
     /// <summary>Half the side of the moving casters' map across the sunlight, in world units.</summary>
-    public const float MovingHalfSize = 28f;
+    public const float MovingHalfSize = 24f;
     /// <summary>A mesh is drawn from its far copy beyond this many times its radius (about 10 pixels of radius at 720 lines).</summary>
     public const float FarCopyRadii = 60f;
     /// <summary>Beyond this distance from the camera one shadow tap is enough.</summary>
