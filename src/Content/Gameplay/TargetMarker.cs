@@ -21,7 +21,7 @@ public sealed class TargetMarker : Behaviour
     public Text? distance;
 
     /// <summary>How far the badge's centre keeps from the screen's edges, in canvas units (left, right, bottom, top).</summary>
-    public Vector4 inset = new(90f, 90f, 90f, 150f);
+    public Vector4 inset = new(90f, 90f, 115f, 150f);
 
     /// <summary>
     /// The lower corners where the stick, the pedals and the action buttons sit, in canvas units: the badge
@@ -106,7 +106,9 @@ public sealed class TargetMarker : Behaviour
         var target = source?.Target;
         var camera = Camera.Main;
         bool show = false;
-        if (target != null && !target.IsDestroyed && camera != null && (hud == null || hud.ActiveInHierarchy))
+        // Once the mission is decided (the attack, the sniff or the failure has begun) there is nowhere to go.
+        bool decided = Barkhaven.Game.GameDialogs.isGameCompleted || Barkhaven.Game.GameDialogs.isGameFailed;
+        if (target != null && !target.IsDestroyed && camera != null && !decided && (hud == null || hud.ActiveInHierarchy))
         {
             var cam = camera.Transform;
             var local = Vector3.Transform(target.Position + Vector3.UnitY - cam.Position, Quaternion.Inverse(cam.Rotation));

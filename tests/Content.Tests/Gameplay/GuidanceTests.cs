@@ -126,6 +126,13 @@ public class TargetMarkerSceneTests
         Assert.True(m.Success, text);
         Assert.InRange(int.Parse(m.Groups[1].Value), metres - 3f, metres + 3f);
 
+        // The attack or a failure decides the mission: the badge goes for the close-up.
+        Barkhaven.Game.GameDialogs.isGameCompleted = true;
+        run.Frames(1);
+        Assert.False(badge.ActiveSelf, "the badge stays once the mission is decided");
+        Barkhaven.Game.GameDialogs.isGameCompleted = false;
+        run.Frames(1);
+
         // Turned to his right: the robber is off the left edge, and the badge says so.
         var right = Vector3.Cross(Vector3.UnitY, toRobber);
         Face(right);
