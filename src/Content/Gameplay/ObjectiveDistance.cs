@@ -36,6 +36,9 @@ public sealed class ObjectiveDistance : Behaviour
     /// <summary>Where the distance to <see cref="Target"/> is measured from (the player).</summary>
     public Transform? From { get; private set; }
 
+    /// <summary>The metres the HUD says: to the target along the ground, or in the race the rival's lead or lag.</summary>
+    public float Metres { get; private set; }
+
     /// <summary>Metres along the ground between two points.</summary>
     public static float Ground(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
@@ -56,10 +59,11 @@ public sealed class ObjectiveDistance : Behaviour
         if (rival is { IsDestroyed: false } r && r.GameObject.ActiveInHierarchy && racer is { IsDestroyed: false } me && me.GameObject.ActiveInHierarchy)
         {
             // The race: the rival is what to keep an eye on.
+            float mine = Ground(me.Position, finish), theirs = Ground(r.Position, finish);
+            Metres = MathF.Abs(mine - theirs);
             if (standing != null)
             {
                 // Rewritten only when the place or the whole metres change.
-                float mine = Ground(me.Position, finish), theirs = Ground(r.Position, finish);
                 int key = (int)MathF.Round(MathF.Abs(mine - theirs), MidpointRounding.AwayFromZero) * 2 + (mine <= theirs ? 0 : 1);
                 if (key != shownStanding)
                 {
@@ -91,6 +95,7 @@ public sealed class ObjectiveDistance : Behaviour
         bool aimed = from != null && to != null && !to.IsDestroyed;
         Target = aimed ? to : null;
         From = aimed ? from : null;
+        Metres = aimed ? Ground(from!.Position, to!.Position) : 0f;
         if (text == null) return;
         if (!aimed)
         {
@@ -98,7 +103,7 @@ public sealed class ObjectiveDistance : Behaviour
             return;
         }
         // The line is written out only when the whole metres change: a new string every frame is garbage.
-        float metres = Ground(from!.Position, to!.Position);
+        float metres = Metres;
         Span<char> digits = stackalloc char[16];
         if (!metres.TryFormat(digits, out int n, "0"))
         {

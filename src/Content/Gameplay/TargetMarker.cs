@@ -126,10 +126,11 @@ public sealed class TargetMarker : Behaviour
                     float a = degrees * MathEx.Deg2Rad;
                     arrow.Rect!.AnchoredPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * arrowReach;
                 }
-                if (distance != null && source!.From is { IsDestroyed: false } from)
+                if (distance != null)
                 {
-                    // Written only when the whole metres change: a new string every frame is garbage.
-                    int metres = (int)MathF.Round(ObjectiveDistance.Ground(from.Position, target.Position), MidpointRounding.AwayFromZero);
+                    // The HUD's own figure, so the two never disagree; written only when the whole metres
+                    // change: a new string every frame is garbage.
+                    int metres = (int)MathF.Round(source!.Metres, MidpointRounding.AwayFromZero);
                     if (metres != shownMetres)
                     {
                         shownMetres = metres;

@@ -223,6 +223,9 @@ public class RaceStandingSceneTests
         run.Frames(30);
         Assert.Matches(@"^1st  ·  rival (29|30|31) m behind$", label.Value);
         Assert.True(badge.ActiveSelf, "no marker for the rival behind");
+        // The badge and the standing give the same figure.
+        var gap = System.Text.RegularExpressions.Regex.Match(label.Value, @"rival (\d+) m").Groups[1].Value;
+        Assert.Equal(gap + " m", badge.Transform.Find("Distance")!.GameObject.GetComponent<Text>()!.Value);
     }
 }
 
