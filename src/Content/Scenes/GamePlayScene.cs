@@ -75,8 +75,12 @@ public static class GamePlayScene
         stick.MoveTarget = dog.Transform;
         stick.ForwardSpeed = 11f;
         stick.TurnSpeed = 120f;
-        UiBuilder.HintPill(joystick.Transform, "JoystickHint", "W A S D / arrows", 18,
+        var joystickHint = UiBuilder.HintPill(joystick.Transform, "JoystickHint", "W A S D / arrows", 18,
             UiBuilder.BottomLeft, new Vector2(85f, 292f), new Vector2(170f, 26f));
+        // The keys as bound now.
+        var joystickLine = joystick.AddComponent<ControlsLine>();
+        joystickLine.text = joystickHint;
+        joystickLine.moves = true;
         new GameObject(GameplayNames.JoystickHandler).AddComponent<JoyStickHandler>().germanDog = dog.Transform;
 
         var pointer = Pointer("QuarryPointer", [dog.Transform], new Vector3(0f, 2.4f, 0f), 0.9f);

@@ -11,6 +11,8 @@ public sealed class ControlsLine : Behaviour
     public Text? text;
     /// <summary>The car's short line instead: how to drive and brake.</summary>
     public bool driving;
+    /// <summary>Only the keys that move ("W A S D / arrows"), beside the on-screen joystick.</summary>
+    public bool moves;
 
     private int versionSeen = -1;
     private bool gamepadSeen;
@@ -33,8 +35,8 @@ public sealed class ControlsLine : Behaviour
         ? $"Left stick to drive, {GameActions.PadLabel(b.Pad(GameActions.Jump))} to brake"
         : $"{string.Join(' ', GameActions.Moves.Select(m => GameActions.KeyLabel(b.Key(m))))} to drive, {GameActions.KeyLabel(b.Key(GameActions.Jump))} to brake";
 
-    // "W A S D / arrows" as bound; the arrows only while all four still move.
-    private static string MoveKeys(InputBindings b)
+    /// <summary>"W A S D / arrows" as bound; the arrows only while all four still move.</summary>
+    public static string MoveKeys(InputBindings b)
     {
         var keys = string.Join(' ', GameActions.Moves.Select(m => GameActions.KeyLabel(b.Key(m))));
         return GameActions.Moves.All(m => b.Alternate(m) != KeyCode.None) ? keys + " / arrows" : keys;
@@ -48,7 +50,7 @@ public sealed class ControlsLine : Behaviour
         // Written again only when the bindings or the device changed.
         if (rt.Bindings.Version == versionSeen && gamepad == gamepadSeen) return;
         (versionSeen, gamepadSeen) = (rt.Bindings.Version, gamepad);
-        var value = driving ? Drive(rt.Bindings, gamepad) : For(rt.Bindings, gamepad);
+        var value = driving ? Drive(rt.Bindings, gamepad) : moves ? (gamepad ? "left stick" : MoveKeys(rt.Bindings)) : For(rt.Bindings, gamepad);
         if (text.Value != value) text.Value = value;
     }
 }

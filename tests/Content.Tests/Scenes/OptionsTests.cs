@@ -480,6 +480,7 @@ public sealed class ControlsLineTests
         rt.Bindings.Rebind(GameActions.Sniff, KeyCode.LeftArrow);
         Assert.StartsWith("Move: I A S D   Jump: Space", ControlsLine.For(rt.Bindings, gamepad: false));
         Assert.Equal("I A S D to drive, Space to brake", ControlsLine.Drive(rt.Bindings, gamepad: false));
+        Assert.Equal("I A S D", ControlsLine.MoveKeys(rt.Bindings));
         Assert.Equal("Left stick to drive, A to brake", ControlsLine.Drive(rt.Bindings, gamepad: true));
     }
 }
