@@ -279,8 +279,7 @@ public static class GamePlayScene
         var model = ArrowModel.Build();
         model.Transform.SetParent(pointer.Transform, false);
         model.Transform.LocalScale = new Vector3(scale);
-        // Nose down a little, so the arrow shows its face to a camera behind it rather than its edge.
-        model.Transform.LocalRotation = MathEx.Euler(30f, 0f, 0f);
+        model.AddComponent<BearingOnly>();
         // A guide, not a thing in the street: its shadow would read as a second, detached one of whoever it rides.
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>()) r.CastShadows = false;
         var tether = pointer.AddComponent<Tether>();

@@ -176,4 +176,18 @@ public class GameplayWiringTests
         Assert.True(GameplayRun.Named(GameplayNames.DialogSuccess).ActiveSelf);
         Assert.False(GameplayRun.Named(GameplayNames.CarPanel).ActiveSelf);
     }
+
+    [Fact]
+    public void Near_the_quarry_the_pointer_faces_its_feet_but_the_arrow_shown_stays_level_on_the_same_bearing()
+    {
+        using var run = Started(0);
+        BesideQuarry(run, 6f);
+        run.Frames(1);
+        var pointer = GameplayRun.Named("QuarryPointer").Transform;
+        var arrow = pointer.Find("Arrow")!;
+        Assert.True(pointer.Forward.Y < -0.2f, $"pointer forward {pointer.Forward}: the quarry should lie well below it");
+        Assert.InRange(arrow.Forward.Y, 0.05f, 0.5f);
+        var flat = Vector3.Normalize(pointer.Forward with { Y = 0f });
+        Assert.True(Vector3.Dot(flat, Vector3.Normalize(arrow.Forward with { Y = 0f })) > 0.99f, $"arrow {arrow.Forward}, pointer {pointer.Forward}");
+    }
 }
