@@ -154,6 +154,8 @@ public sealed class WindowHost : FrameHost
     // frame that asked for the scene all along.
     protected override bool Load(Runtime rt)
     {
+        // The music plays on while a scene loads.
+        if (rt.Scenes.Building || loadStep != LoadStep.None) rt.Audio.FeedDevice();
         if (rt.Scenes.Building)
         {
             if (loadStep == LoadStep.None) uploadNext = 0;

@@ -200,6 +200,9 @@ public sealed class AudioSystem : IDisposable
         Call(b => b.Update(), "Update");
     }
 
+    /// <summary>Between game frames (a scene loading): keeps the device's streams fed, play positions standing.</summary>
+    internal void FeedDevice() => Call(b => b.Update(), "Update");
+
     private void Call(Action<IAudioBackend> call, string what)
     {
         if (backend != null) Guard(backend, call, what);
