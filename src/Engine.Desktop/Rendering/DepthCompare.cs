@@ -21,42 +21,56 @@ internal static unsafe class DepthCompare
     private const int Linear = 0x2601;
 
     private static delegate* unmanaged<int, int, int, void> texParameteri;
-    private static bool looked;
+    private static delegate* unmanaged<int, int, int*, void> getTexParameteriv;
+    private static bool? available;
 
-    public static bool Available
-    {
-        get
-        {
-            if (!looked)
-            {
-                looked = true;
-                texParameteri = Find();
-            }
-            return texParameteri != null;
-        }
-    }
+    /// <summary>
+    /// True when the comparison can be set and reads back as set on a small depth texture of this
+    /// context (a GL library that is not the context's would take the call and change nothing).
+    /// Needs the GL context; asked once.
+    /// </summary>
+    public static bool Available => available ??= Probe();
 
-    private static delegate* unmanaged<int, int, int, void> Find()
+    private static bool Probe()
     {
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so"];
         foreach (var name in names)
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var f))
-                return (delegate* unmanaged<int, int, int, void>)f;
-        return null;
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var set)
+                && NativeLibrary.TryGetExport(lib, "glGetTexParameteriv", out var get))
+            {
+                texParameteri = (delegate* unmanaged<int, int, int, void>)set;
+                getTexParameteriv = (delegate* unmanaged<int, int, int*, void>)get;
+                break;
+            }
+        if (texParameteri == null) return false;
+        uint probe = Rlgl.LoadTextureDepth(4, 4, false);
+        if (probe == 0) return false;
+        Set(probe);
+        int mode = 0;
+        Rlgl.EnableTexture(probe);
+        getTexParameteriv(Texture2D, CompareMode, &mode);
+        Rlgl.DisableTexture();
+        Rlgl.UnloadTexture(probe);
+        return mode == CompareRefToTexture;
     }
 
     /// <summary>Linear filtering and the comparison on <paramref name="texture"/>; false when this GL gives no way to set it.</summary>
     public static bool Enable(uint texture)
     {
         if (!Available) return false;
+        Set(texture);
+        return true;
+    }
+
+    private static void Set(uint texture)
+    {
         Rlgl.EnableTexture(texture);
         texParameteri(Texture2D, MinFilter, Linear);
         texParameteri(Texture2D, MagFilter, Linear);
         texParameteri(Texture2D, CompareMode, CompareRefToTexture);
         texParameteri(Texture2D, CompareFunc, LessOrEqual);
         Rlgl.DisableTexture();
-        return true;
     }
 }
