@@ -50,8 +50,11 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? tagged = null, deepest = null;
-            foreach (var c in RenderWorld.Current.Cameras)
+            // By index: the list comes as an interface, whose enumerator would be boxed on every call.
+            var cameras = RenderWorld.Current.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
             {
+                var c = cameras[i];
                 if (!c.IsActiveAndEnabled) continue;
                 if (c.CompareTag(MainCameraTag) && (tagged == null || c.Depth > tagged.Depth)) tagged = c;
                 if (deepest == null || c.Depth > deepest.Depth) deepest = c;
