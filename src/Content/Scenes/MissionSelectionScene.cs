@@ -74,7 +74,7 @@ public static class MissionSelectionScene
             UiBuilder.Bottom, new Vector2(0f, 14f), new Vector2(560f, 30f), bold: true);
 
         var back = UiBuilder.Button(canvas, BackButtonName, "Back", ButtonStyle.Secondary,
-            UiBuilder.TopLeft, new Vector2(28f, -UiBuilder.BannerStrip - 12f), new Vector2(280f, 72f), UiIcon.Back);
+            UiBuilder.TopLeft, new Vector2(28f, -UiBuilder.BannerStrip - 10f), new Vector2(280f, 60f), UiIcon.Back);
         back.OnClick.AddListener(selection.OnBtnBack);
         UiBuilder.Hint(back, "Esc", "B", UiBuilder.BackKeys);
         selection.button_back = back.GameObject;
