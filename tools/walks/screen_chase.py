@@ -62,4 +62,4 @@ try:
 finally:
     if held: key('keyup',held)
     key('keyup','w')
-    print('\n'.join(trace[-60:]))
+    open("/tmp/chase-trace.txt","w").write("\n".join(trace)); print("\n".join(trace[-8:]))
