@@ -27,11 +27,7 @@ public static class OptionsPanel
 
     public static OptionsMenu Build(Transform canvas)
     {
-        var panel = UiBuilder.Group(canvas, PanelName);
-        UiBuilder.Shade(panel.Transform);
-        var card = UiBuilder.Panel(panel.Transform, "Card", UiBuilder.Center, UiBuilder.DialogCentre, CardSize, UiPalette.Paper);
-        UiBuilder.Label(card.Transform, "Title", "Options", UiBuilder.HeadingSize, UiPalette.Terracotta,
-            UiBuilder.Top, new Vector2(0f, -22f), new Vector2(600f, 60f), bold: true);
+        var (panel, card) = Card(canvas, PanelName, "Options");
 
         var rows = Enum.GetValues<OptionsMenu.Row>();
         var buttons = new Button?[rows.Length];
@@ -39,19 +35,12 @@ public static class OptionsPanel
         for (int i = 0; i < rows.Length; i++)
         {
             // Sound and look at the left, the window at the right.
-            int column = i < 5 ? 0 : 1, line = i < 5 ? i : i - 5;
-            var pos = new Vector2(column == 0 ? -215f : 215f, 150f - line * 72f);
-            var b = UiBuilder.Button(card.Transform, RowName(rows[i]), "", ButtonStyle.Soft, UiBuilder.Center, pos, RowSize, null, 24);
-            buttons[i] = b;
-            captions[i] = b.Transform.Find(UiBuilder.CaptionName)?.GameObject.GetComponent<Text>();
+            (buttons[i], captions[i]) = Row(card, RowName(rows[i]), i < 5 ? 0 : 1, i < 5 ? i : i - 5, 24);
         }
         // Both columns are full of options: the controls page opens from the foot of the card, beside Back.
-        var controlsButton = UiBuilder.Button(card.Transform, ControlsButtonName, "Controls...", ButtonStyle.Secondary,
+        var controlsButton = UiBuilder.Button(card, ControlsButtonName, "Controls...", ButtonStyle.Secondary,
             UiBuilder.Bottom, new Vector2(-170f, 30f), new Vector2(300f, 72f), null, 24);
-        var back = UiBuilder.Button(card.Transform, BackButtonName, "Back", ButtonStyle.Primary,
-            UiBuilder.Bottom, new Vector2(170f, 30f), new Vector2(300f, 72f), UiIcon.Back);
-        UiBuilder.Hint(back, "Esc", "B", []);
-        back.IsCancel = true;
+        var back = Back(card, BackButtonName);
 
         var menu = panel.AddComponent<OptionsMenu>();
         menu.rows = buttons;
@@ -65,11 +54,7 @@ public static class OptionsPanel
 
     private static ControlsMenu BuildControls(Transform canvas)
     {
-        var panel = UiBuilder.Group(canvas, ControlsPanelName);
-        UiBuilder.Shade(panel.Transform);
-        var card = UiBuilder.Panel(panel.Transform, "Card", UiBuilder.Center, UiBuilder.DialogCentre, CardSize, UiPalette.Paper);
-        UiBuilder.Label(card.Transform, "Title", "Controls", UiBuilder.HeadingSize, UiPalette.Terracotta,
-            UiBuilder.Top, new Vector2(0f, -22f), new Vector2(600f, 60f), bold: true);
+        var (panel, card) = Card(canvas, ControlsPanelName, "Controls");
         // The moves at the left, the other actions at the right.
         var bindings = Runtime.Current.Bindings;
         var actions = bindings.Actions.Where(bindings.IsAxis).Concat(bindings.Actions.Where(a => !bindings.IsAxis(a))).ToArray();
@@ -78,20 +63,13 @@ public static class OptionsPanel
         int[] lines = [0, 0];
         for (int i = 0; i < actions.Length; i++)
         {
-            int column = bindings.IsAxis(actions[i]) ? 0 : 1, line = lines[column]++;
-            var pos = new Vector2(column == 0 ? -215f : 215f, 150f - line * 72f);
-            var b = UiBuilder.Button(card.Transform, ControlRowName(actions[i]), "", ButtonStyle.Soft,
-                UiBuilder.Center, pos, RowSize, null, 22);
-            rows[i] = b;
-            captions[i] = b.Transform.Find(UiBuilder.CaptionName)?.GameObject.GetComponent<Text>();
+            int column = bindings.IsAxis(actions[i]) ? 0 : 1;
+            (rows[i], captions[i]) = Row(card, ControlRowName(actions[i]), column, lines[column]++, 22);
         }
-        var help = UiBuilder.Label(card.Transform, "Help", "", 20, UiPalette.InkSoft, UiBuilder.Bottom, new Vector2(0f, 112f), new Vector2(760f, 30f));
-        var reset = UiBuilder.Button(card.Transform, ControlsResetName, "Reset to defaults", ButtonStyle.Secondary,
+        var help = UiBuilder.Label(card, "Help", "", 20, UiPalette.InkSoft, UiBuilder.Bottom, new Vector2(0f, 112f), new Vector2(760f, 30f));
+        var reset = UiBuilder.Button(card, ControlsResetName, "Reset to defaults", ButtonStyle.Secondary,
             UiBuilder.Bottom, new Vector2(-170f, 30f), new Vector2(320f, 72f), null, 24);
-        var back = UiBuilder.Button(card.Transform, ControlsBackName, "Back", ButtonStyle.Primary,
-            UiBuilder.Bottom, new Vector2(170f, 30f), new Vector2(300f, 72f), UiIcon.Back);
-        UiBuilder.Hint(back, "Esc", "B", []);
-        back.IsCancel = true;
+        var back = Back(card, ControlsBackName);
 
         var menu = panel.AddComponent<ControlsMenu>();
         menu.actions = actions;
@@ -102,5 +80,34 @@ public static class OptionsPanel
         menu.help = help;
         panel.SetActive(false);
         return menu;
+    }
+
+    /// <summary>A shaded panel over the screen and its titled card, right of centre like the dialogs.</summary>
+    private static (GameObject Panel, Transform Card) Card(Transform canvas, string panelName, string title)
+    {
+        var panel = UiBuilder.Group(canvas, panelName);
+        UiBuilder.Shade(panel.Transform);
+        var card = UiBuilder.Panel(panel.Transform, "Card", UiBuilder.Center, UiBuilder.DialogCentre, CardSize, UiPalette.Paper);
+        UiBuilder.Label(card.Transform, "Title", title, UiBuilder.HeadingSize, UiPalette.Terracotta,
+            UiBuilder.Top, new Vector2(0f, -22f), new Vector2(600f, 60f), bold: true);
+        return (panel, card.Transform);
+    }
+
+    /// <summary>A row button in one of the card's two columns, with its caption to rewrite.</summary>
+    private static (Button Row, Text? Caption) Row(Transform card, string name, int column, int line, int fontSize)
+    {
+        var pos = new Vector2(column == 0 ? -215f : 215f, 150f - line * 72f);
+        var b = UiBuilder.Button(card, name, "", ButtonStyle.Soft, UiBuilder.Center, pos, RowSize, null, fontSize);
+        return (b, b.Transform.Find(UiBuilder.CaptionName)?.GameObject.GetComponent<Text>());
+    }
+
+    /// <summary>The card's Back at its foot, right: Escape and B press it.</summary>
+    private static Button Back(Transform card, string name)
+    {
+        var back = UiBuilder.Button(card, name, "Back", ButtonStyle.Primary,
+            UiBuilder.Bottom, new Vector2(170f, 30f), new Vector2(300f, 72f), UiIcon.Back);
+        UiBuilder.Hint(back, "Esc", "B", []);
+        back.IsCancel = true;
+        return back;
     }
 }
