@@ -8,14 +8,7 @@ namespace Barkhaven.Content.Tests.Gameplay;
 [Collection(Barkhaven.Content.Tests.Scenes.ScenesCollection.Name)]
 public class GameplayControlsTests
 {
-    private static GameplayRun Started(int mission)
-    {
-        var run = new GameplayRun(mission);
-        run.Frames(2);
-        run.Click(GameplayNames.ConfirmButton);
-        run.Frames(2);
-        return run;
-    }
+    private static GameplayRun Started(int mission) => GameplayRun.Started(mission);
 
     private static void Tap(GameplayRun run, KeyCode key)
     {

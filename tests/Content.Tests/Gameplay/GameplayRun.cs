@@ -25,6 +25,20 @@ public sealed class GameplayRun : IDisposable
         BuildSeconds = clock.Elapsed.TotalSeconds;
     }
 
+    /// <summary>
+    /// The mission with its briefing confirmed, as a player starts it: two frames, Start, then
+    /// <paramref name="framesAfter"/> frames; <paramref name="screen"/> is the window size to see it at.
+    /// </summary>
+    public static GameplayRun Started(int mission, System.Numerics.Vector2? screen = null, int framesAfter = 2)
+    {
+        var run = new GameplayRun(mission);
+        if (screen is { } size) run.Rt.Input.ScreenSize = size;
+        run.Frames(2);
+        run.Click(GameplayNames.ConfirmButton);
+        run.Frames(framesAfter);
+        return run;
+    }
+
     public IReadOnlyList<string> Log => Rt.Log.Lines;
 
     public IEnumerable<string> ExceptionLines => Log.Where(l => l.Contains("Exception", StringComparison.Ordinal));

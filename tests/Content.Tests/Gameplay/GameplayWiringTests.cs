@@ -12,14 +12,7 @@ public class GameplayWiringTests
     private const string RobberBriefing = "Police Dog has to Catch the Robber, who is a mennace for the Town";
     private const string TooWeak = "Police Dog is too weak to catch Thief... Try Harder NEXT TIME!!!";
 
-    private static GameplayRun Started(int mission)
-    {
-        var run = new GameplayRun(mission);
-        run.Frames(2);
-        run.Click(GameplayNames.ConfirmButton);
-        run.Frames(2);
-        return run;
-    }
+    private static GameplayRun Started(int mission) => GameplayRun.Started(mission);
 
     private static DogController Dog => GameplayRun.Component<DogController>(GameplayNames.PoliceDog);
 

@@ -79,11 +79,7 @@ public class TargetMarkerSceneTests
     [Fact]
     public void Mission_0_starts_with_the_dog_and_its_camera_facing_the_robber()
     {
-        using var run = new GameplayRun(0);
-        run.Rt.Input.ScreenSize = new Vector2(1280, 720);
-        run.Frames(2);
-        run.Click(GameplayNames.ConfirmButton);
-        run.Frames(3);
+        using var run = GameplayRun.Started(0, new Vector2(1280, 720), framesAfter: 3);
         var camera = GameplayRun.Component<Camera>(GameplayNames.DogCamera);
         var robber = GameObject.FindWithTag(Tags.Enemy)!.Transform.Position + Vector3.UnitY;
         var seen = camera.WorldToViewportPoint(robber);
@@ -98,11 +94,7 @@ public class TargetMarkerSceneTests
     [Fact]
     public void The_badge_shows_the_way_and_the_distance_to_a_quarry_behind_the_dog_and_goes_once_it_is_in_view()
     {
-        using var run = new GameplayRun(0);
-        run.Rt.Input.ScreenSize = new Vector2(1280, 720);
-        run.Frames(2);
-        run.Click(GameplayNames.ConfirmButton);
-        run.Frames(2);
+        using var run = GameplayRun.Started(0, new Vector2(1280, 720));
         var dog = GameplayRun.Named(GameplayNames.PoliceDog).Transform;
         var robber = GameObject.FindWithTag(Tags.Enemy)!.Transform;
         var badge = GameplayRun.Named(GameplayNames.TargetMarker).Transform.Find("Badge")!.GameObject;
@@ -198,11 +190,7 @@ public class RaceStandingSceneTests
     [Fact]
     public void The_race_shows_the_place_and_the_rivals_lead_and_points_at_the_rival_when_it_is_behind()
     {
-        using var run = new GameplayRun(12);
-        run.Rt.Input.ScreenSize = new Vector2(1280, 720);
-        run.Frames(2);
-        run.Click(GameplayNames.ConfirmButton);
-        run.Frames(2);
+        using var run = GameplayRun.Started(12, new Vector2(1280, 720));
         run.Click(GameplayNames.StartRaceButton);
         run.Frames(2);
         var place = GameplayRun.Named(GameplayNames.RacePlace);
@@ -235,10 +223,7 @@ public class ChaseCameraWallTests
     [Fact]
     public void With_the_dog_backed_against_the_station_the_chase_camera_stays_out_of_the_building()
     {
-        using var run = new GameplayRun(0);
-        run.Frames(2);
-        run.Click(GameplayNames.ConfirmButton);
-        run.Frames(2);
+        using var run = GameplayRun.Started(0);
         var dog = GameplayRun.Named(GameplayNames.PoliceDog).Transform;
         var station = GameplayRun.Named("PoliceStationBuilding").GetComponent<Collider>()!;
         var face = station.Bounds.Max.X;

@@ -14,6 +14,15 @@ public class OptionsTests
         }
     }
 
+    /// <summary>A fresh config folder whose settings file holds these values, as a player's kept file would.</summary>
+    internal static string KeptSettings(params (string Key, string Type, string Value)[] values)
+    {
+        var dir = Directory.CreateTempSubdirectory("barkhaven-options-").FullName;
+        var entries = string.Join(", ", values.Select(v => $"\"{v.Key}\": {{\"type\": \"{v.Type}\", \"value\": \"{v.Value}\"}}"));
+        File.WriteAllText(Path.Combine(dir, "settings.json"), $"{{\"version\": 1, \"values\": {{{entries}}}}}");
+        return dir;
+    }
+
     [Fact]
     public void Options_chosen_on_the_main_menu_are_in_the_settings_file_and_in_force_in_the_next_run()
     {
@@ -178,9 +187,7 @@ public class OptionsTests
     [Fact]
     public void Leaving_multisampling_waits_for_the_next_start_and_the_filter_stays_off_until_then()
     {
-        var dir = Directory.CreateTempSubdirectory("barkhaven-options-").FullName;
-        File.WriteAllText(Path.Combine(dir, "settings.json"),
-            "{\"version\": 1, \"values\": {\"OptionAntialiasing\": {\"type\": \"int\", \"value\": \"1\"}}}");
+        var dir = KeptSettings(("OptionAntialiasing", "int", "1"));
         using (var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir }))
         {
             var o = rt.UserOptions;
@@ -205,9 +212,7 @@ public class OptionsTests
     [InlineData("string", "fast", EdgeSmoothing.Off, false)]
     public void A_kept_smoothing_is_read_back_and_an_unknown_one_gives_off_with_a_log_line(string type, string value, EdgeSmoothing expected, bool logged)
     {
-        var dir = Directory.CreateTempSubdirectory("barkhaven-options-").FullName;
-        File.WriteAllText(Path.Combine(dir, "settings.json"),
-            $"{{\"version\": 1, \"values\": {{\"OptionAntialiasing\": {{\"type\": \"{type}\", \"value\": \"{value}\"}}}}}}");
+        var dir = KeptSettings(("OptionAntialiasing", type, value));
         using (var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir }))
         {
             Assert.Equal(expected, rt.UserOptions.Antialiasing);
@@ -226,9 +231,7 @@ public class OptionsTests
     [InlineData("OptionMasterVolume", "float", "7", "1280x720", 1f)]
     public void A_kept_option_is_read_back_and_a_bad_one_gives_its_default(string key, string type, string value, string size, float master)
     {
-        var dir = Directory.CreateTempSubdirectory("barkhaven-options-").FullName;
-        File.WriteAllText(Path.Combine(dir, "settings.json"),
-            $"{{\"version\": 1, \"values\": {{\"{key}\": {{\"type\": \"{type}\", \"value\": \"{value}\"}}}}}}");
+        var dir = KeptSettings((key, type, value));
         using var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir });
         var (w, h) = rt.UserOptions.WindowSize;
         Assert.Equal(size, $"{w}x{h}");
@@ -241,13 +244,13 @@ public class OptionsTests
 [Collection(ScenesCollection.Name)]
 public class ControlsTests
 {
-    private static void Click(SceneFixture run, string name)
+    internal static void Click(SceneFixture run, string name)
     {
         Assert.True(run.Rt.UI.Click(name), name);
         run.Frames(1);
     }
 
-    private static void Bind(SceneFixture run, string action, KeyCode key)
+    internal static void Bind(SceneFixture run, string action, KeyCode key)
     {
         Click(run, OptionsPanel.ControlRowName(action));
         run.Rt.Input.Tap(key);
@@ -316,18 +319,9 @@ public class ControlsTests
 [Collection(ScenesCollection.Name)]
 public class MoveBindingTests
 {
-    private static void Click(SceneFixture run, string name)
-    {
-        Assert.True(run.Rt.UI.Click(name), name);
-        run.Frames(1);
-    }
+    private static void Click(SceneFixture run, string name) => ControlsTests.Click(run, name);
 
-    private static void Bind(SceneFixture run, string action, KeyCode key)
-    {
-        Click(run, OptionsPanel.ControlRowName(action));
-        run.Rt.Input.Tap(key);
-        run.Frames(2);
-    }
+    private static void Bind(SceneFixture run, string action, KeyCode key) => ControlsTests.Bind(run, action, key);
 
     // Where the axis stands while only this key is held.
     private static float Held(SceneFixture run, KeyCode key, string axis)
@@ -396,10 +390,8 @@ public class MoveBindingTests
     [InlineData("Jetpack,DpadUp", KeyCode.W)]
     public void A_kept_settings_file_is_read_with_its_bindings_and_a_bad_move_binding_is_the_default(string? forward, KeyCode expected)
     {
-        var dir = Directory.CreateTempSubdirectory("barkhaven-oldbinds-").FullName;
-        var extra = forward == null ? "" : $", \"BindForward\": {{\"type\": \"string\", \"value\": \"{forward}\"}}";
-        File.WriteAllText(Path.Combine(dir, "settings.json"),
-            $"{{\"version\": 1, \"values\": {{\"BindJump\": {{\"type\": \"string\", \"value\": \"K,JoystickButton4\"}}{extra}}}}}");
+        (string, string, string) jump = ("BindJump", "string", "K,JoystickButton4");
+        var dir = forward == null ? OptionsTests.KeptSettings(jump) : OptionsTests.KeptSettings(jump, ("BindForward", "string", forward));
         using var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir });
         GameActions.Define(rt.Bindings);
         Assert.Equal((KeyCode.K, KeyCode.JoystickButton4), (rt.Bindings.Key(GameActions.Jump), rt.Bindings.Pad(GameActions.Jump)));
