@@ -98,6 +98,19 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine, null);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartCoroutine(IEnumerator)"/> does, for a caller that keeps no
+    /// handle to it: its record is used again once it has finished, so that a routine started every
+    /// frame leaves no garbage. It stops by its enumerator, by name or with the others.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine) => Runtime.Current.Routines.Run(this, routine, null);
+
+    /// <summary>
+    /// Makes ready the records of <paramref name="count"/> routines started with <see cref="RunCoroutine"/>,
+    /// for a script that will have that many running at once, so that even the first of them allocate nothing.
+    /// </summary>
+    public static void ReserveCoroutines(int count) => Runtime.Current.Routines.Reserve(count);
+
     /// <summary>Starts a routine by the name of a method of this behaviour that returns an enumerator.</summary>
     public Coroutine StartCoroutine(string methodName, object? argument = null)
     {

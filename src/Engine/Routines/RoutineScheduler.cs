@@ -11,21 +11,50 @@ internal sealed class RoutineScheduler(Runtime runtime)
 {
     private const double Epsilon = 1e-6;
     private readonly List<Coroutine> running = new();
+    // Finished records of routines started without a handle, to be used again.
+    private readonly Stack<Coroutine> spare = new();
 
     public int Count => running.Count;
 
+    /// <summary>Records waiting to be used again (for tests).</summary>
+    internal int SpareCount => spare.Count;
+
     public Coroutine Start(Behaviour? owner, IEnumerator body, string? name)
     {
-        if (owner != null && (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed))
-        {
-            Debug.LogWarning($"Routine '{name ?? body.GetType().Name}' not started: {owner.GameObject.Name} is inactive");
-            return Coroutine.Finished;
-        }
+        if (Refused(owner, body, name)) return Coroutine.Finished;
         var co = new Coroutine(owner, body, name);
-        running.Add(co);
-        if (owner != null) owner.routineCount++;
-        Advance(co);
+        Launch(co);
         return co;
+    }
+
+    /// <summary>As <see cref="Start"/>, but nobody gets the record: it is taken back once it has finished.</summary>
+    public void Run(Behaviour? owner, IEnumerator body, string? name)
+    {
+        if (Refused(owner, body, name)) return;
+        var co = spare.Count > 0 ? spare.Pop() : new Coroutine(null, null, null);
+        co.Begin(owner, body, name, pooled: true);
+        Launch(co);
+    }
+
+    /// <summary>Makes sure <paramref name="count"/> records wait for <see cref="Run"/>, and room for as many more running.</summary>
+    public void Reserve(int count)
+    {
+        while (spare.Count < count) spare.Push(new Coroutine(null, null, null));
+        running.EnsureCapacity(running.Count + count);
+    }
+
+    private static bool Refused(Behaviour? owner, IEnumerator body, string? name)
+    {
+        if (owner == null || owner.GameObject.ActiveInHierarchy && !owner.IsDestroyed) return false;
+        Debug.LogWarning($"Routine '{name ?? body.GetType().Name}' not started: {owner.GameObject.Name} is inactive");
+        return true;
+    }
+
+    private void Launch(Coroutine co)
+    {
+        running.Add(co);
+        if (co.Owner != null) co.Owner.routineCount++;
+        Advance(co);
     }
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "one of the scheduler's Stop calls, made on the scheduler that runs the routine like the other overloads")]
@@ -59,7 +88,7 @@ internal sealed class RoutineScheduler(Runtime runtime)
     {
         co.Done = true;
         if (co.Owner != null) co.Owner.routineCount--;
-        co.Stack.Clear();
+        co.Clear();
     }
 
     /// <summary>The routine pass of one frame.</summary>
@@ -72,7 +101,19 @@ internal sealed class RoutineScheduler(Runtime runtime)
             if (co.Done || !Ready(co)) continue;
             Advance(co);
         }
-        running.RemoveAll(static c => c.Done);
+        // The finished ones leave the list; those nobody holds a handle to are kept for the next start.
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (!co.Done) running[kept++] = co;
+            else if (co.Pooled)
+            {
+                co.Release();
+                spare.Push(co);
+            }
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     private bool Ready(Coroutine co)
@@ -106,8 +147,8 @@ internal sealed class RoutineScheduler(Runtime runtime)
         var t = runtime.Time;
         while (!co.Done)
         {
-            if (co.Stack.Count == 0) { Finish(co); return; }
-            var top = co.Stack.Peek();
+            var top = co.Top;
+            if (top == null) { Finish(co); return; }
             bool more;
             try
             {
@@ -122,7 +163,7 @@ internal sealed class RoutineScheduler(Runtime runtime)
             if (co.Done) return; // the routine stopped itself
             if (!more)
             {
-                co.Stack.Pop();
+                co.Pop();
                 continue;
             }
             co.ResumeFrame = t.FrameCount + 1;
@@ -143,7 +184,7 @@ internal sealed class RoutineScheduler(Runtime runtime)
                     co.Waiting = wait;
                     return;
                 case IEnumerator nested:
-                    co.Stack.Push(nested);
+                    co.Push(nested);
                     continue;
                 default:
                     return;

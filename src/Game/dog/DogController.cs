@@ -118,6 +118,12 @@ public class DogController : Behaviour
         isAttackStart = false;
         isDogJump = false;
         PlayerPrefs.SetInt(SettingsKeys.Attack, 0);
+        if (Row.Proximity == ProximityRule.Unguarded)
+        {
+            // Made ready now, so that standing near the quarry allocates nothing.
+            AlertEndings.Reserve(AlertsAtOnce);
+            ReserveCoroutines(AlertsAtOnce);
+        }
         bones = 0;
         if (Row.StartsFed)
         {
@@ -146,7 +152,7 @@ public class DogController : Behaviour
             if (nearby[k].GameObject.Tag != "jumpmax") continue;
             isDogJump = true;
             PlayClip("JumpHigh");
-            StartCoroutine(DogJump(1f));
+            RunCoroutine(DogJump(1f));
         }
 
         if (target != null) distance = Vector3.DistanceSquared(me.Position, target.Position);
@@ -170,7 +176,7 @@ public class DogController : Behaviour
         if (row.LogsDistance) Debug.Log("distance r = " + distance);
         Time.TimeScale = 0.3f;
         if (row.Flip) QuarryState("flip");
-        StartCoroutine(Alert_off());
+        RunCoroutine(Alert_off());
         Bark();
     }
 
@@ -237,11 +243,11 @@ public class DogController : Behaviour
 
     // ---- timed endings (scaled time) -----------------------------------------------------
 
-    public IEnumerator DogJump(float t)
-    {
-        yield return new WaitForSeconds(t);
-        isDogJump = false;
-    }
+    // DogJump and Alert_off are started every frame while the dog is on a ramp or near its quarry:
+    // their copies are used again once they have run out, and started without a handle.
+    private WaitThen<DogController>? jumpEnds, alertEnds;
+
+    public IEnumerator DogJump(float t) => (jumpEnds ??= new(static _ => isDogJump = false)).Next(this, t);
 
     public IEnumerator EnemyDeath(float t)
     {
@@ -258,9 +264,18 @@ public class DogController : Behaviour
         gamesDialogs?.Show_DiaSuccess(true);
     }
 
-    public IEnumerator Alert_off()
+    private WaitThen<DogController> AlertEndings => alertEnds ??= new(static d => d.AlertEnds());
+
+    /// <summary>
+    /// How many Alert_off may run at once where the offer comes every frame: each lasts a second of game
+    /// time at time scale 0.3, about 200 frames at 60 a second.
+    /// </summary>
+    private const int AlertsAtOnce = 240;
+
+    public IEnumerator Alert_off() => AlertEndings.Next(this, 1f);
+
+    private void AlertEnds()
     {
-        yield return new WaitForSeconds(1f);
         if (!isAttackStart && Row.Flip) QuarryState("run");
         Alert_text?.SetActive(false);
         Time.TimeScale = 1f;
@@ -315,7 +330,7 @@ public class DogController : Behaviour
             if (row.Flip)
             {
                 Flip();
-                StartCoroutine(Alert_off());
+                RunCoroutine(Alert_off());
             }
             if (failure.QuietLog is { } log) FailQuietly(log, failure.Message);
             else FailLoudly(failure.Message);
@@ -371,7 +386,7 @@ public class DogController : Behaviour
     {
         Alert_text?.SetActive(true);
         if (logged) Debug.Log("attack here....");
-        StartCoroutine(Alert_off());
+        RunCoroutine(Alert_off());
         Time.TimeScale = 0.3f;
     }
 
@@ -379,7 +394,7 @@ public class DogController : Behaviour
     {
         AttackButton?.SetActive(true);
         Debug.Log("attackedd....");
-        if (alertOff) StartCoroutine(Alert_off());
+        if (alertOff) RunCoroutine(Alert_off());
         Time.TimeScale = 0.3f;
     }
 

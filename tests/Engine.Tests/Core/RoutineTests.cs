@@ -191,4 +191,85 @@ public class RoutineTests
         rt.Step(0.1f);
         Assert.Equal(2, p.Journal.Count(j => j == "p.waited"));
     }
+
+    private sealed class Ending : Behaviour
+    {
+        public readonly List<double> Ended = new();
+        public readonly WaitThen<Ending> Endings = new(static e => e.Ended.Add(Runtime.Current.Time.ScaledTimeD));
+    }
+
+    [Fact]
+    public void Routines_without_a_handle_are_used_again_only_once_finished_and_never_while_others_wait()
+    {
+        using var rt = Runtime.Create();
+        var p = new GameObject("holder").AddComponent<Probe>();
+        rt.Step(0.1f);
+        p.Journal.Clear();
+        // One started every frame, each waiting 0.3 s: three wait at once, each ends on its own.
+        for (int i = 0; i < 6; i++)
+        {
+            p.RunCoroutine(p.Waits(0.3f));
+            rt.Step(0.1f);
+        }
+        rt.RunFrames(4, 0.1f);
+        Assert.Equal(6, p.Journal.Count(j => j == "p.waited"));
+        int spare = rt.Routines.SpareCount;
+        Assert.InRange(spare, 3, 4);
+
+        // A long one, then short ones that take records back and reuse them while it still waits.
+        p.Journal.Clear();
+        p.RunCoroutine(p.Waits(1f));
+        for (int i = 0; i < 4; i++)
+        {
+            p.RunCoroutine(p.Waits(0.1f));
+            rt.Step(0.1f);
+        }
+        Assert.Equal(4, p.Journal.Count(j => j == "p.waited"));
+        rt.RunFrames(5, 0.1f);
+        Assert.Equal(4, p.Journal.Count(j => j == "p.waited"));
+        rt.RunFrames(2, 0.1f);
+        Assert.Equal(5, p.Journal.Count(j => j == "p.waited"));
+        Assert.Equal(spare, rt.Routines.SpareCount);
+
+        // Stopped with its owner, a record goes back too, and a new start runs from scratch.
+        p.RunCoroutine(p.Waits(0.2f));
+        p.StopAllCoroutines();
+        rt.RunFrames(5, 0.1f);
+        Assert.Equal(5, p.Journal.Count(j => j == "p.waited"));
+        Assert.Equal(spare, rt.Routines.SpareCount);
+    }
+
+    [Fact]
+    public void A_wait_then_copy_is_handed_out_again_only_after_it_has_run_out()
+    {
+        using var rt = Runtime.Create();
+        var e = new GameObject("e").AddComponent<Ending>();
+        rt.Step(0.1f);
+        double t0 = rt.Time.ScaledTimeD;
+        var first = e.Endings.Next(e, 0.5f);
+        e.RunCoroutine(first);
+        rt.Step(0.1f);
+        var second = e.Endings.Next(e, 0.5f);
+        Assert.NotSame(first, second);
+        e.RunCoroutine(second);
+        rt.RunFrames(4, 0.1f);
+        Assert.Single(e.Ended);
+        Assert.Equal(1, e.Endings.SpareCount);
+        rt.Step(0.1f);
+        Assert.Equal(2, e.Ended.Count);
+        Assert.Equal(0.5, e.Ended[0] - t0, 3);
+        Assert.Equal(0.6, e.Ended[1] - t0, 3);
+        Assert.Equal(2, e.Endings.SpareCount);
+
+        // Run out, a copy is handed out again; one stopped half way never is.
+        var again = e.Endings.Next(e, 0.2f);
+        Assert.True(ReferenceEquals(again, first) || ReferenceEquals(again, second));
+        e.RunCoroutine(again);
+        e.StopAllCoroutines();
+        rt.RunFrames(5, 0.1f);
+        Assert.Equal(2, e.Ended.Count);
+        Assert.Equal(1, e.Endings.SpareCount);
+        Assert.NotSame(again, e.Endings.Next(e, 0.2f));
+        Assert.NotSame(again, e.Endings.Next(e, 0.2f));
+    }
 }
