@@ -117,14 +117,14 @@ public sealed class AudioSystem : IDisposable
     {
         Join(s);
         Record(s.GameObject.Name, clip.Name, AudioEventKind.Play, s.EffectiveVolume);
-        Call(b => b.Play(s), "Play");
+        Call(s, static (b, s) => b.Play(s), "Play");
     }
 
     internal void PlayedOneShot(AudioSource s, AudioClip clip, float v)
     {
         Join(s);
         Record(s.GameObject.Name, clip.Name, AudioEventKind.OneShot, v);
-        Call(b => b.PlayOneShot(s, clip, v), "PlayOneShot");
+        Call((s, clip, v), static (b, a) => b.PlayOneShot(a.s, a.clip, a.v), "PlayOneShot");
     }
 
     internal void Stopped(AudioSource s)
@@ -132,22 +132,22 @@ public sealed class AudioSystem : IDisposable
         // A source whose main clip stops (a new clip was set) may still have one-shots sounding.
         if (!s.IsPlaying) Leave(s);
         Record(s.GameObject.Name, s.Clip?.Name ?? "", AudioEventKind.Stop, s.EffectiveVolume);
-        Call(b => b.Stop(s), "Stop");
+        Call(s, static (b, s) => b.Stop(s), "Stop");
     }
 
     internal void VolumeChanged(AudioSource s)
     {
         Record(s.GameObject.Name, s.Clip?.Name ?? "", AudioEventKind.Volume, s.EffectiveVolume);
-        Call(b => b.SetVolume(s, s.EffectiveVolume), "SetVolume");
+        Call(s, static (b, s) => b.SetVolume(s, s.EffectiveVolume), "SetVolume");
     }
 
     // Not recorded: a revving engine would push everything else out of the record.
-    internal void PitchChanged(AudioSource s) => Call(b => b.SetPitch(s, s.Pitch), "SetPitch");
+    internal void PitchChanged(AudioSource s) => Call(s, static (b, s) => b.SetPitch(s, s.Pitch), "SetPitch");
 
     internal void PausedSource(AudioSource s, bool value)
     {
         Record(s.GameObject.Name, s.Clip?.Name ?? "", value ? AudioEventKind.Pause : AudioEventKind.Resume, s.EffectiveVolume);
-        Call(b => b.SetPaused(s, value), "SetPaused");
+        Call((s, value), static (b, a) => b.SetPaused(a.s, a.value), "SetPaused");
     }
 
     internal void Register(AudioListener l)
@@ -208,18 +208,30 @@ public sealed class AudioSystem : IDisposable
         if (backend != null) Guard(backend, call, what);
     }
 
+    // With its arguments passed along rather than captured: a source's changes come every frame, and a
+    // capturing lambda would be allocated for each even with no backend to call.
+    private void Call<TState>(TState state, Action<IAudioBackend, TState> call, string what)
+    {
+        if (backend == null) return;
+        var target = backend;
+        try { call(target, state); }
+        catch (Exception e) { Failed(target, e, what); }
+    }
+
     // A failing output must not stop the game: log it, drop it and go on without sound.
     private void Guard(IAudioBackend target, Action<IAudioBackend> call, string what)
     {
         try { call(target); }
-        catch (Exception e)
+        catch (Exception e) { Failed(target, e, what); }
+    }
+
+    private void Failed(IAudioBackend target, Exception e, string what)
+    {
+        Runtime.LogSafe($"Audio backend failed in {what}, going on without sound: {e.GetType().Name}: {e.Message}");
+        if (backend == target) backend = null;
+        if (what != "Dispose")
         {
-            Runtime.LogSafe($"Audio backend failed in {what}, going on without sound: {e.GetType().Name}: {e.Message}");
-            if (backend == target) backend = null;
-            if (what != "Dispose")
-            {
-                try { target.Dispose(); } catch (Exception) { /* already reported */ }
-            }
+            try { target.Dispose(); } catch (Exception) { /* already reported */ }
         }
     }
 
