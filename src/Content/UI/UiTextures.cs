@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Barkhaven.Engine;
 
 namespace Barkhaven.Content;
@@ -71,6 +72,7 @@ public static class UiTextures
 
     private static Sprite Make(IconPainter painter, string name) => Sprite.Create(painter.ToTexture(name), new Vector2(0.5f, 0.5f));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Sprite MakeRounded(int w, int h, int r, int soft)
     {
         // Oversized panels keep their shape at a lower resolution.
@@ -94,6 +96,7 @@ public static class UiTextures
         return Sprite.Create(tex, new Vector2(0.5f, 0.5f));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Sprite MakeOutline(int w, int h, int r, int line)
     {
         var tex = new Texture2D(w, h) { Name = $"Outline {w}x{h} r{r}" };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Barkhaven.Engine.Desktop;
@@ -26,6 +27,7 @@ internal sealed class GpuMesh : IDisposable
     public GpuMesh? Far { get; private set; }
 
     /// <summary>Uploads <paramref name="mesh"/>; with <paramref name="farCopy"/> also its far copy (not for meshes that change as they are drawn).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static GpuMesh Upload(Mesh mesh, bool farCopy = true)
     {
         var v = mesh.Vertices;

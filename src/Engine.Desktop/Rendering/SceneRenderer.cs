@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Barkhaven.Engine.Desktop;
@@ -226,6 +227,7 @@ public sealed class SceneRenderer : IDisposable
     /// timestamp <paramref name="deadline"/> (between the slices of a scene being built); leaves
     /// <paramref name="next"/> at the first object not looked at.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Prepare(Runtime runtime, ref int next, long deadline)
     {
         int count = 0;
@@ -271,6 +273,8 @@ public sealed class SceneRenderer : IDisposable
         return null;
     }
 
+    // Optimized from its first call (CodeWarmUp): compiled again mid-loop it stalled a frame for tens of milliseconds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Collect(RenderWorld world, in Frustum frustum, bool shadows, in Frustum movingFrustum, Vector3 eye)
     {
         foreach (var b in active) b.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Barkhaven.Engine.Desktop;
@@ -192,6 +193,7 @@ internal sealed class StillShadows : IDisposable
     private static Matrix4x4 Region(Vector3 eye, Vector3 sunDirection, out Vector2 cell) =>
         ShadowFit.Region(eye, HalfSize, Step, sunDirection, out cell);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private unsafe void Start(Vector3 eye, Vector3 sunDirection)
     {
         Rebuilds++;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Barkhaven.Engine.Desktop;
@@ -37,6 +38,7 @@ public sealed class UiRenderer : IDisposable
     /// objects, inactive ones too (dialogs shown later), at the current scale; the host calls it when a
     /// scene has been switched in.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Prepare(Runtime runtime)
     {
         float k = runtime.UI.ScaleFactor;

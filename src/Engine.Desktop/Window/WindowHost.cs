@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
 using Barkhaven.Engine.Hosting;
 using Raylib_cs;
 
@@ -38,6 +39,7 @@ public sealed class WindowHost : FrameHost
     private bool audioPausedBefore;
     private bool pausedItself;
     private Runtime? placeKeeper; // whose options keep the window's place at the end
+    private Task<string>? warmUp;
 
     public WindowHost(HostOptions options, DataFolders folders, Action<SceneRegistry> registerScenes,
         TextWriter? output = null, TextWriter? error = null, IRunSession? session = null, AppIdentity? identity = null)
@@ -55,6 +57,7 @@ public sealed class WindowHost : FrameHost
     {
         // On other cores while the window opens; the first gameplay step would otherwise compile the solver.
         _ = PhysicsWarmUp.Start();
+        warmUp = CodeWarmUp.Start(Assembly.GetEntryAssembly() ?? typeof(WindowHost).Assembly);
         var options = rt.UserOptions;
         fps = Options.Fps ?? (Options.Timedemo ? 0 : options.FpsCap);
         if (Options.Fps is { } chosen) options.FpsCap = chosen;
@@ -89,6 +92,11 @@ public sealed class WindowHost : FrameHost
 
     protected override float BeginFrame(Runtime rt)
     {
+        if (warmUp is { IsCompleted: true } done)
+        {
+            rt.Log.Write(done.IsCompletedSuccessfully ? done.Result : $"Code warm-up: stopped: {done.Exception?.GetBaseException().Message}");
+            warmUp = null;
+        }
         feeder.TakeKeyPresses();
         HandleWindowKeys(rt);
         ApplyOptions(rt);
@@ -135,8 +143,18 @@ public sealed class WindowHost : FrameHost
         if (!sceneSwitched || ui == null) return sceneSwitched = false;
         sceneSwitched = false;
         long t0 = Stopwatch.GetTimestamp();
-        int renderers = scene?.Prepare(rt) ?? 0;
-        ui.Prepare(rt);
+        int renderers;
+        if (preparedWhileLoading)
+        {
+            // The loading frames prepared the scene as built: only what its first frame made is new.
+            renderers = scene?.Prepare(rt, ref uploadNext, long.MaxValue) ?? 0;
+            preparedWhileLoading = false;
+        }
+        else
+        {
+            renderers = scene?.Prepare(rt) ?? 0;
+            ui.Prepare(rt);
+        }
         rt.Log.Write($"Window host: scene {rt.Scenes.ActiveScene.Name} prepared ({renderers} renderers) in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
         return true;
     }
@@ -144,10 +162,11 @@ public sealed class WindowHost : FrameHost
     /// <summary>Milliseconds of a loading frame given to the scene's build, then to uploading what it has made so far.</summary>
     public const double BuildSliceMs = 12, UploadSliceMs = 6;
 
-    private enum LoadStep { None, Build, Upload, Ui }
+    private enum LoadStep { None, Build, Upload, Ui, Collect }
 
     private LoadStep loadStep;
     private int uploadNext;
+    private bool preparedWhileLoading;
 
     // A scene switched in over several frames: its build in slices, between them the uploads of what
     // it has made so far, then the rest of its uploads and the UI's. The window keeps the picture of the
@@ -175,7 +194,15 @@ public sealed class WindowHost : FrameHost
             case LoadStep.Ui:
                 Raylib.PollInputEvents();
                 ui?.Prepare(rt);
+                loadStep = LoadStep.Collect;
+                return true;
+            case LoadStep.Collect:
+                // The new scene's objects are all young: the first collection after the build moves them
+                // on, tens of milliseconds that fell in its first frame; now in a loading frame of its own.
+                Raylib.PollInputEvents();
+                GC.Collect(1, GCCollectionMode.Forced, blocking: true);
                 loadStep = LoadStep.None;
+                preparedWhileLoading = true;
                 return true;
             default:
                 return false;

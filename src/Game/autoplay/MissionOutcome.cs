@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Barkhaven.Engine;
 
 namespace Barkhaven.Game;
@@ -19,6 +20,7 @@ public static class MissionOutcome
     public static GameDialogs? FindDialogs() => Find<GameDialogs>();
 
     /// <summary>The first component of a type on any object of the scene, active or not.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static T? Find<T>() where T : Component
     {
         foreach (var go in GameObject.All)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Barkhaven.Engine;
 
 namespace Barkhaven.Game;
@@ -43,6 +44,7 @@ public sealed class NavGrid
     public int LastExpanded { get; private set; }
 
     /// <summary>Reads the active colliders of the current runtime; <paramref name="cover"/> points are kept inside the grid.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static NavGrid Build(NavGridOptions options, IEnumerable<Vector3>? cover = null)
     {
         var streets = new List<Bounds>();
@@ -68,6 +70,7 @@ public sealed class NavGrid
     }
 
     /// <summary>A grid from boxes already known: the street ground and the obstacles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static NavGrid Build(NavGridOptions options, IReadOnlyList<Bounds> streets, IReadOnlyList<Bounds> walls, IEnumerable<Vector3>? cover = null)
     {
         var area = streets.Count > 0 ? streets : walls;
@@ -107,6 +110,7 @@ public sealed class NavGrid
     private static Bounds Grown(Bounds b, float by) => new(b.Center, b.Size + new Vector3(2f * by, 0f, 2f * by));
 
     // Every cell whose centre lies inside the box's footprint; a box thinner than a cell still marks the cell it is in.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ForCells(Bounds b, Action<int> visit)
     {
         int x0 = (int)MathF.Ceiling((b.Min.X - OriginX) / CellSize - 0.5f);
@@ -181,6 +185,7 @@ public sealed class NavGrid
         return points;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private List<int>? AStar(int start, int goal, int maxExpanded)
     {
         int n = costs.Length;
