@@ -189,6 +189,9 @@ public sealed class GameObject : EngineObject
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.Objects.FindAllByTag(tag);
 
+    /// <summary>The active objects with this exact tag, into <paramref name="results"/> (cleared first), in the same order.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => Runtime.Current.Objects.FindAllByTag(tag, results);
+
     /// <summary>Every live object, active or not (templates excluded).</summary>
     public static IReadOnlyList<GameObject> All => Runtime.Current.Objects.All;
 }

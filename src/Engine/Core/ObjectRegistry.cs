@@ -71,6 +71,14 @@ internal sealed class ObjectRegistry
         return list.Where(g => g.ActiveInHierarchy).ToArray();
     }
 
+    public void FindAllByTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        if (!byTag.TryGetValue(tag, out var list)) return;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].ActiveInHierarchy) results.Add(list[i]);
+    }
+
     /// <summary>Objects by name including inactive ones (hosts and tests only).</summary>
     public GameObject? FindAnyByName(string name)
     {

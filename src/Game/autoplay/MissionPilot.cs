@@ -53,6 +53,9 @@ public class MissionPilot : Behaviour
     private readonly List<DogController> dogs = new();
     private readonly List<Finishpoinntttt> finishes = new();
     private TouchJoystick? stick;
+    private readonly List<Vector3> planned = new();
+    private PathFollower? follower;
+    private readonly List<GameObject> food = new();
     private GetNextTargett? finishLine;
 
     public MissionPhase Phase { get; private set; } = MissionPhase.Briefing;
@@ -255,11 +258,12 @@ public class MissionPilot : Behaviour
         SetGoal("quarry", dog.target.Position);
     }
 
-    private static Vector3? NearestFood(Vector3 from)
+    private Vector3? NearestFood(Vector3 from)
     {
         Vector3? best = null;
         float bestD = float.PositiveInfinity;
-        foreach (var food in GameObject.FindGameObjectsWithTag("Food"))
+        GameObject.FindGameObjectsWithTag("Food", this.food);
+        foreach (var food in this.food)
         {
             float d = Vector3.DistanceSquared(food.Transform.Position, from);
             if (d < bestD) { bestD = d; best = food.Transform.Position; }
@@ -349,9 +353,10 @@ public class MissionPilot : Behaviour
 
     private void Plan(NavGrid grid, Vector3 from, Vector3 to)
     {
-        var points = grid.FindPath(from, to);
-        path = points == null ? null : new PathFollower(points, to);
-        if (points == null)
+        // Planned into the same points and followed by the same follower each time: no garbage twice a second.
+        bool found = grid.FindPath(from, to, planned);
+        path = found ? (follower ??= new PathFollower(planned, to)).Restart(to) : null;
+        if (!found)
         {
             // No way on the grid (it is coarser than the city's narrowest gaps): straight at it, and the
             // next try (a whole search of the grid) not too soon.

@@ -23,6 +23,8 @@ public sealed class NavGrid
     private int[]? parents;
     private int[]? stamps;
     private int search;
+    private readonly PriorityQueue<int, float> open = new();
+    private readonly List<int> cells = new(), kept = new();
 
     private NavGrid(float originX, float originZ, float cellSize, int width, int depth, byte[] costs)
     {
@@ -168,25 +170,37 @@ public sealed class NavGrid
     /// </summary>
     public List<Vector3>? FindPath(Vector3 from, Vector3 to, int maxExpanded = 250_000)
     {
+        var points = new List<Vector3>();
+        return FindPath(from, to, points, maxExpanded) ? points : null;
+    }
+
+    /// <summary>
+    /// As <see cref="FindPath(Vector3, Vector3, int)"/>, into <paramref name="points"/> (cleared first),
+    /// with the search's own lists kept between searches: a bot that plans twice a second allocates nothing.
+    /// False, with no points, when the goal cannot be reached.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> points, int maxExpanded = 250_000)
+    {
+        points.Clear();
         var (sx0, sz0) = CellOf(from);
         var (gx0, gz0) = CellOf(to);
         var start = NearestWalkable(sx0, sz0);
         var goal = NearestWalkable(gx0, gz0);
         LastExpanded = 0;
-        if (start is not { } s || goal is not { } g) return null;
+        if (start is not { } s || goal is not { } g) return false;
         int startI = s.Z * Width + s.X, goalI = g.Z * Width + g.X;
-        var cells = AStar(startI, goalI, maxExpanded);
-        if (cells == null) return null;
+        if (!AStar(startI, goalI, maxExpanded)) return false;
 
-        var points = Pull(cells, from.Y);
+        Pull(points, from.Y);
         bool exactGoal = (g.X, g.Z) == (gx0, gz0);
         points[^1] = exactGoal ? new Vector3(to.X, from.Y, to.Z) : points[^1];
         points[0] = new Vector3(from.X, from.Y, from.Z);
-        return points;
+        return true;
     }
 
+    // The cells of the way found, start first, into cells.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private List<int>? AStar(int start, int goal, int maxExpanded)
+    private bool AStar(int start, int goal, int maxExpanded)
     {
         int n = costs.Length;
         var g = gScore ??= new float[n];
@@ -194,7 +208,8 @@ public sealed class NavGrid
         var stamp = stamps ??= new int[n];
         // Stamp 2k + 1: seen in search k; 2k + 2: closed in search k.
         int seen = 2 * ++search + 1, done = seen + 1;
-        var open = new PriorityQueue<int, float>();
+        open.Clear();
+        cells.Clear();
         int gx = goal % Width, gz = goal / Width;
         g[start] = 0;
         parent[start] = -1;
@@ -209,8 +224,9 @@ public sealed class NavGrid
             if (++expanded > maxExpanded) break;
             int cx = cur % Width, cz = cur / Width;
             float cc = costs[cur];
-            foreach (var (dx, dz) in Steps)
+            for (int k = 0; k < Steps.Length; k++)
             {
+                var (dx, dz) = Steps[k];
                 int nx = cx + dx, nz = cz + dz;
                 if (!Inside(nx, nz)) continue;
                 int ni = nz * Width + nx;
@@ -227,11 +243,10 @@ public sealed class NavGrid
             }
         }
         LastExpanded = expanded;
-        if (stamp[goal] != done) return null;
-        var cells = new List<int>();
+        if (stamp[goal] != done) return false;
         for (int c = goal; c != -1; c = parent[c]) cells.Add(c);
         cells.Reverse();
-        return cells;
+        return true;
     }
 
     // Octile distance at cost 1, the least a cell costs: it never overestimates, so the path found is the cheapest.
@@ -242,9 +257,10 @@ public sealed class NavGrid
     }
 
     // From each kept cell, the path runs straight to the farthest cell it can see over cells no dearer than those it replaces.
-    private List<Vector3> Pull(List<int> cells, float y)
+    private void Pull(List<Vector3> points, float y)
     {
-        var kept = new List<int> { cells[0] };
+        kept.Clear();
+        kept.Add(cells[0]);
         int anchor = 0;
         int worst = costs[cells[0]];
         for (int i = 1; i < cells.Count; i++)
@@ -256,7 +272,7 @@ public sealed class NavGrid
             worst = Math.Max(costs[cells[anchor]], costs[cells[i]]);
         }
         if (cells.Count > 1) kept.Add(cells[^1]);
-        return kept.Select(c => CentreOf(c % Width, c / Width, y)).ToList();
+        foreach (var c in kept) points.Add(CentreOf(c % Width, c / Width, y));
     }
 
     /// <summary>True when the straight line between two cell centres crosses only open cells no dearer than <paramref name="maxCost"/>.</summary>

@@ -19,7 +19,15 @@ public sealed class PathFollower
     }
 
     /// <summary>Where the path was planned to (it may move on; callers re-plan).</summary>
-    public Vector3 Goal { get; }
+    public Vector3 Goal { get; private set; }
+
+    /// <summary>Follows its points afresh, from the first leg, after they were planned again in place.</summary>
+    public PathFollower Restart(Vector3 goal)
+    {
+        Goal = goal;
+        next = 1;
+        return this;
+    }
 
     public IReadOnlyList<Vector3> Points => points;
 
