@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Barkhaven.Engine;
 using Barkhaven.Game;
@@ -49,8 +50,31 @@ public sealed class ObjectiveDistance : Behaviour
     public static string RaceStanding(Vector3 racer, Vector3 rival, Vector3 finish)
     {
         float mine = Ground(racer, finish), theirs = Ground(rival, finish);
-        float gap = MathF.Abs(mine - theirs);
-        return mine <= theirs ? $"1st  ·  rival {gap:0} m behind" : $"2nd  ·  rival {gap:0} m ahead";
+        int gap = Whole(MathF.Abs(mine - theirs));
+        if (mine <= theirs) return LazyInitializer.EnsureInitialized(ref behind, static () => new(MostGap, n => $"1st  ·  rival {n} m behind"))[gap];
+        return LazyInitializer.EnsureInitialized(ref ahead, static () => new(MostGap, n => $"2nd  ·  rival {n} m ahead"))[gap];
+    }
+
+    // The standings and lines for each whole number of metres, made up front: a changing figure allocates nothing.
+    private const int MostGap = 999, MostMetres = 5000;
+    private static NumberTexts? behind, ahead;
+    private NumberTexts? lines;
+    private string linesTitle = "";
+
+    /// <summary>Metres as the HUD writes them: rounded to the nearest whole metre, halves up.</summary>
+    public static int Whole(float metres) => (int)MathF.Round(metres, MidpointRounding.AwayFromZero);
+
+    private string Line(int metres)
+    {
+        if (lines == null || linesTitle != title || metres > lines.Most && metres <= MostMetres)
+        {
+            // Twice the farthest figure yet: the way to a quarry or a checkpoint seldom grows more than that.
+            linesTitle = title;
+            var t = title;
+            lines = new NumberTexts(Math.Clamp(2 * metres, 500, MostMetres),
+                n => string.Concat(t, Separator, n.ToString(CultureInfo.InvariantCulture), Unit));
+        }
+        return lines[metres];
     }
 
     protected override void LateUpdate()
@@ -64,7 +88,7 @@ public sealed class ObjectiveDistance : Behaviour
             if (standing != null)
             {
                 // Rewritten only when the place or the whole metres change.
-                int key = (int)MathF.Round(MathF.Abs(mine - theirs), MidpointRounding.AwayFromZero) * 2 + (mine <= theirs ? 0 : 1);
+                int key = Whole(MathF.Abs(mine - theirs)) * 2 + (mine <= theirs ? 0 : 1);
                 if (key != shownStanding)
                 {
                     shownStanding = key;
@@ -102,24 +126,9 @@ public sealed class ObjectiveDistance : Behaviour
             if (text.Value != title) text.Value = title;
             return;
         }
-        // The line is written out only when the whole metres change: a new string every frame is garbage.
-        float metres = Metres;
-        Span<char> digits = stackalloc char[16];
-        if (!metres.TryFormat(digits, out int n, "0"))
-        {
-            text.Value = $"{title}{Separator}{metres:0}{Unit}";
-            return;
-        }
-        if (!Shows(text.Value, digits[..n])) text.Value = string.Concat(title, Separator, digits[..n], Unit);
+        var line = Line(Whole(Metres));
+        if (text.Value != line) text.Value = line;
     }
 
     private const string Separator = "  ·  ", Unit = " m";
-
-    private bool Shows(string shown, ReadOnlySpan<char> digits)
-    {
-        var s = shown.AsSpan();
-        return s.Length == title.Length + Separator.Length + digits.Length + Unit.Length
-            && s.StartsWith(title) && s[title.Length..].StartsWith(Separator)
-            && s[(title.Length + Separator.Length)..].StartsWith(digits) && s.EndsWith(Unit);
-    }
 }

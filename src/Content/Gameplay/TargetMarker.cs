@@ -38,6 +38,9 @@ public sealed class TargetMarker : Behaviour
 
     private static readonly ConcurrentDictionary<int, Sprite> Arrows = new();
     private int shownMetres = -1;
+    // "12 m" for each whole number of metres up to the most, made once.
+    private const int MostMetres = 1999;
+    private static NumberTexts? metreTexts;
 
     /// <summary>
     /// Where the badge goes for a point at <paramref name="local"/> in the camera's axes (x right, y up,
@@ -85,6 +88,15 @@ public sealed class TargetMarker : Behaviour
         return new Vector2(left ? keepOut.X : screen.X - keepOut.X, at.Y);
     }
 
+    /// <summary>
+    /// Paints every arrow picture that is not painted yet, while the scene is built: painted when first
+    /// pointed with, each would be a frame's garbage during play.
+    /// </summary>
+    public static void PaintArrows()
+    {
+        for (int k = 0; k < Steps; k++) ArrowSprite(k * Step);
+    }
+
     /// <summary>The arrow picture nearest to <paramref name="degrees"/>: a wedge pointing that way.</summary>
     public static Sprite ArrowSprite(float degrees)
     {
@@ -130,11 +142,11 @@ public sealed class TargetMarker : Behaviour
                 {
                     // The HUD's own figure, so the two never disagree; written only when the whole metres
                     // change: a new string every frame is garbage.
-                    int metres = (int)MathF.Round(source!.Metres, MidpointRounding.AwayFromZero);
+                    int metres = ObjectiveDistance.Whole(source!.Metres);
                     if (metres != shownMetres)
                     {
                         shownMetres = metres;
-                        distance.Value = $"{metres} m";
+                        distance.Value = LazyInitializer.EnsureInitialized(ref metreTexts, static () => new(MostMetres, n => $"{n} m"))[metres];
                     }
                 }
             }
