@@ -21,9 +21,13 @@ public sealed class UiRenderer : IDisposable
         public float Width, Size;
         public bool Bold;
         public readonly List<(byte[] Utf8, float Width)> Lines = new();
+        // A one-line text's bytes, kept and written over when it changes (a clock, a distance): zero-ended,
+        // and longer than the text when it once was longer.
+        public byte[] Single = [];
     }
 
     private readonly Dictionary<Text, TextLines> layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> gone = new();
     private int frame;
     private readonly List<Vector2> fan = new();
     private float screenHeight;
@@ -89,7 +93,9 @@ public sealed class UiRenderer : IDisposable
         if (frame % 300 == 0)
         {
             textures.Sweep(frame);
-            foreach (var t in layouts.Keys.Where(t => t.IsDestroyed).ToList()) layouts.Remove(t);
+            gone.Clear();
+            foreach (var t in layouts.Keys) if (t.IsDestroyed) gone.Add(t);
+            foreach (var t in gone) layouts.Remove(t);
         }
         return drawn;
     }
@@ -140,7 +146,7 @@ public sealed class UiRenderer : IDisposable
                 1 => box.X + (box.Width - w) / 2f,
                 _ => box.X + box.Width - w,
             };
-            if (line.Length > 1) DrawUtf8(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2f)), size, spacing, tint);
+            if (line[0] != 0) DrawUtf8(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2f)), size, spacing, tint);
             y += lineHeight;
         }
     }
@@ -151,6 +157,21 @@ public sealed class UiRenderer : IDisposable
         if (!layouts.TryGetValue(t, out var layout)) layouts[t] = layout = new TextLines();
         (layout.Value, layout.Width, layout.Size, layout.Bold) = (t.Value, width, size, t.Bold);
         layout.Lines.Clear();
+        var value = t.Value;
+        if (!value.Contains('\n'))
+        {
+            // One line that fits, the usual case for a label that changes: no strings, no arrays.
+            int n = System.Text.Encoding.UTF8.GetByteCount(value) + 1;
+            if (layout.Single.Length < n) layout.Single = new byte[Math.Max(n, 2 * layout.Single.Length)];
+            int end = System.Text.Encoding.UTF8.GetBytes(value, layout.Single);
+            layout.Single[end] = 0;
+            float w = value.Length == 0 ? 0f : Measure(font, layout.Single, size, spacing);
+            if (width <= 0 || w <= width)
+            {
+                layout.Lines.Add((layout.Single, w));
+                return layout;
+            }
+        }
         foreach (var line in TextLayout.Wrap(t.Value, width, s => Raylib.MeasureTextEx(font, s, size, spacing).X))
             layout.Lines.Add((Utf8(line), line.Length == 0 ? 0f : Raylib.MeasureTextEx(font, line, size, spacing).X));
         return layout;
@@ -161,6 +182,11 @@ public sealed class UiRenderer : IDisposable
         var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(s) + 1];
         System.Text.Encoding.UTF8.GetBytes(s, bytes);
         return bytes;
+    }
+
+    private static unsafe float Measure(Font font, byte[] text, float size, float spacing)
+    {
+        fixed (byte* p = text) return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
     }
 
     private static unsafe void DrawUtf8(Font font, byte[] text, Vector2 at, float size, float spacing, Raylib_cs.Color tint)
