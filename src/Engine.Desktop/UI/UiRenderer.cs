@@ -151,7 +151,6 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    // Apart from DrawText: the measuring lambda's captures would otherwise be allocated on every call of it.
     private TextLines Relayout(Text t, float width, Font font, float size, float spacing)
     {
         if (!layouts.TryGetValue(t, out var layout)) layouts[t] = layout = new TextLines();
@@ -172,9 +171,15 @@ public sealed class UiRenderer : IDisposable
                 return layout;
             }
         }
-        foreach (var line in TextLayout.Wrap(t.Value, width, s => Raylib.MeasureTextEx(font, s, size, spacing).X))
-            layout.Lines.Add((Utf8(line), line.Length == 0 ? 0f : Raylib.MeasureTextEx(font, line, size, spacing).X));
+        Wrap(layout, width, font, size, spacing);
         return layout;
+    }
+
+    // Apart from Relayout: the measuring lambda's captures are allocated on entry to the method that has it.
+    private static void Wrap(TextLines layout, float width, Font font, float size, float spacing)
+    {
+        foreach (var line in TextLayout.Wrap(layout.Value, width, s => Raylib.MeasureTextEx(font, s, size, spacing).X))
+            layout.Lines.Add((Utf8(line), line.Length == 0 ? 0f : Raylib.MeasureTextEx(font, line, size, spacing).X));
     }
 
     private static byte[] Utf8(string s)
