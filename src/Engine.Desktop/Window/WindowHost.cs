@@ -40,6 +40,7 @@ public sealed class WindowHost : FrameHost
     private bool pausedItself;
     private Runtime? placeKeeper; // whose options keep the window's place at the end
     private Task<string>? warmUp;
+    private bool warmUpStarted;
 
     public WindowHost(HostOptions options, DataFolders folders, Action<SceneRegistry> registerScenes,
         TextWriter? output = null, TextWriter? error = null, IRunSession? session = null, AppIdentity? identity = null)
@@ -57,11 +58,10 @@ public sealed class WindowHost : FrameHost
     {
         // On other cores while the window opens; the first gameplay step would otherwise compile the solver.
         _ = PhysicsWarmUp.Start();
-        warmUp = CodeWarmUp.Start(Assembly.GetEntryAssembly() ?? typeof(WindowHost).Assembly);
         var options = rt.UserOptions;
         fps = Options.Fps ?? (Options.Timedemo ? 0 : options.FpsCap);
         if (Options.Fps is { } chosen) options.FpsCap = chosen;
-        windowOpen = shotTaken = false;
+        windowOpen = shotTaken = warmUpStarted = false;
         var size = Options.WindowSizeGiven || !options.HasWindowSize ? (Options.WindowWidth, Options.WindowHeight) : options.WindowSize;
         if (!OpenWindow(rt, fps, size, options.Vsync)) return "could not open a window (is there a display? try --headless)";
         PlaceWindow(rt);
@@ -122,7 +122,13 @@ public sealed class WindowHost : FrameHost
             DropRaylibCapture(rt);
         }
         Raylib.EndDrawing();
-        if (firstOfScene) LogStartUp(rt);
+        if (firstOfScene)
+        {
+            LogStartUp(rt);
+            // Once the first menu is on screen: earlier, on a busy machine, it only delayed that picture.
+            if (!warmUpStarted) warmUp = CodeWarmUp.Start(Assembly.GetEntryAssembly() ?? typeof(WindowHost).Assembly);
+            warmUpStarted = true;
+        }
         return (scene?.Stats.DrawCalls ?? 0, scene?.Stats.Triangles ?? 0);
     }
 

@@ -5,7 +5,7 @@ using System.Runtime.CompilerServices;
 namespace Barkhaven.Engine.Hosting;
 
 /// <summary>
-/// Compiles the game's own methods on other cores while the window opens and the first scenes load, so
+/// Compiles the game's own methods on other cores while the first menu is up and the next scenes load, so
 /// that the frame that first calls one finds it compiled. Without it the just-in-time compiler ran on
 /// the frame loop's thread for tens of milliseconds at a time: the first menu frames, a scene's first
 /// frame, the frame that starts a mission. Methods marked
