@@ -25,6 +25,11 @@ internal sealed class GpuMesh : IDisposable
     public uint VertexArray => vao;
     /// <summary>The far copy with fewer triangles (<see cref="MeshLod"/>), or null when the mesh has none.</summary>
     public GpuMesh? Far { get; private set; }
+    /// <summary>
+    /// No thickness (window panes and frames): such a mesh lies on something solid, so the depth
+    /// pre-pass leaves it out. A merged mesh of flat ones is flat too, whatever its box.
+    /// </summary>
+    public bool Flat { get; set; }
 
     /// <summary>Uploads <paramref name="mesh"/>; with <paramref name="farCopy"/> also its far copy (not for meshes that change as they are drawn).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -44,6 +49,19 @@ internal sealed class GpuMesh : IDisposable
         return g;
     }
 
+    /// <summary>Uploads arrays made here (a merged mesh), without a far copy.</summary>
+    public static GpuMesh Upload(MeshLod.Arrays a, Bounds bounds) => Upload(a.Vertices, a.Normals, a.Uv, a.Colors, a.Triangles, bounds, 0);
+
+    /// <summary>A mesh known by its box alone, with nothing on the GPU: for bookkeeping checked without a GL context.</summary>
+    public static GpuMesh Describe(Bounds bounds, int indexCount) =>
+        new() { Bounds = bounds, IndexCount = indexCount, Flat = IsFlat(bounds) };
+
+    private static bool IsFlat(Bounds b)
+    {
+        var size = b.Size;
+        return MathF.Min(size.X, MathF.Min(size.Y, size.Z)) <= 1e-4f * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+    }
+
     private static unsafe GpuMesh Upload(Vector3[] v, Vector3[] normals, Vector2[] uv, Vector4[] colors, int[] t, Bounds bounds, int version)
     {
         int n = v.Length;
@@ -56,7 +74,7 @@ internal sealed class GpuMesh : IDisposable
             colors = Unroll(colors, t);
         }
 
-        var g = new GpuMesh { Version = version, Bounds = bounds, Indexed = indexed, IndexCount = t.Length };
+        var g = new GpuMesh { Version = version, Bounds = bounds, Indexed = indexed, IndexCount = t.Length, Flat = IsFlat(bounds) };
         g.vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(g.vao);
         var ids = new List<uint>

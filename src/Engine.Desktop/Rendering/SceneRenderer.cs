@@ -8,10 +8,12 @@ namespace Barkhaven.Engine.Desktop;
 /// <summary>
 /// Draws what the main camera sees: the sky, then the sun's shadow maps, then opaque meshes in
 /// instanced batches (one draw per mesh, texture and lighting style, whatever the colours), nearest
-/// batch first, then see-through meshes and world sprites farthest first. Objects whose world box is
-/// outside the view, or wholly beyond the end of the fog, are skipped. Shadows come from two maps:
-/// what stands still is drawn once for a region around the camera (<see cref="StillShadows"/>), what
-/// moves is drawn every frame into a smaller, finer map around where the camera looks.
+/// batch first, then see-through meshes and world sprites farthest first. Flat meshes that stand
+/// still (window panes and frames) are drawn merged, a few meshes per square of the city
+/// (<see cref="FlatMerge"/>). Objects whose world box is outside the view, or wholly beyond the end of
+/// the fog, are skipped. Shadows come from two maps: what stands still is drawn once for a region
+/// around the camera (<see cref="StillShadows"/>), what moves is drawn every frame into a smaller,
+/// finer map around where the camera looks.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -41,6 +43,7 @@ public sealed class SceneRenderer : IDisposable
     private bool blankCleared;
     private readonly bool compare;
     private readonly StillShadows? still;
+    private readonly FlatMerge flats = new(GpuMesh.Upload);
     private readonly Dictionary<BatchKey, DrawBatch> batches = new();
     private readonly List<DrawBatch> active = new();
     private readonly List<TransparentDraw> transparent = new();
@@ -138,7 +141,7 @@ public sealed class SceneRenderer : IDisposable
         }
         var movingFrustum = new Frustum(movingViewProj);
 
-        Collect(world, frustum, shadows, movingFrustum, eye);
+        Collect(world, frustum, shadows, movingFrustum, eye, far);
         UploadInstances();
 
         // A shadow map made or cleared binds the screen when it is done; the view goes where it was asked.
@@ -207,6 +210,7 @@ public sealed class SceneRenderer : IDisposable
             meshes.Sweep(frame);
             textures.Sweep(frame);
             still?.Sweep(frame);
+            flats.Sweep(frame);
             SweepBatches();
         }
     }
@@ -275,11 +279,12 @@ public sealed class SceneRenderer : IDisposable
 
     // Optimized from its first call (CodeWarmUp): compiled again mid-loop it stalled a frame for tens of milliseconds.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Collect(RenderWorld world, in Frustum frustum, bool shadows, in Frustum movingFrustum, Vector3 eye)
+    private void Collect(RenderWorld world, in Frustum frustum, bool shadows, in Frustum movingFrustum, Vector3 eye, float far)
     {
         foreach (var b in active) b.Clear();
         active.Clear();
         transparent.Clear();
+        flats.BeginFrame(far);
 
         var renderers = world.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -309,6 +314,7 @@ public sealed class SceneRenderer : IDisposable
                 if (visible) AddTransparent(key, instance, centre, eye, 0);
                 continue;
             }
+            var region = flats.Walk(r, mesh, key, instance, centre, extents, frame);
             bool casts = false;
             if (shadows && r.CastShadows)
                 casts = !still!.Add(r, gpu, instance, centre, extents, frame) && movingFrustum.Intersects(centre, extents);
@@ -318,17 +324,49 @@ public sealed class SceneRenderer : IDisposable
                 float d2 = Vector3.DistanceSquared(centre, eye);
                 float r2 = extents.LengthSquared();
                 // Far off, a mesh that has a far copy is drawn from it; its shadow keeps the whole mesh.
-                var seen = gpu.Far != null && d2 > r2 * (FarCopyRadii * FarCopyRadii) ? Batch(key with { Mesh = gpu.Far }) : Batch(key);
-                seen.Visible.Add(instance);
-                if (d2 - r2 < seen.Nearest) seen.Nearest = d2 - r2;
+                bool farCopy = gpu.Far != null && d2 > r2 * (FarCopyRadii * FarCopyRadii);
+                var seenKey = farCopy ? key with { Mesh = gpu.Far! } : key;
+                if (region != null) region.Defer(seenKey, instance, d2 - r2, farCopy);
+                else AddVisible(seenKey, instance, d2 - r2);
             }
             if (casts) Batch(key).Casters.Add(instance);
         }
+        flats.Finish(frame);
+        CollectFlats(frustum, eye);
 
         // Nearest first, so that the depth test turns away most of what lies behind.
         active.Sort(NearestFirst);
         CollectSprites(world, frustum, eye);
         transparent.Sort(FarthestFirst);
+    }
+
+    private void AddVisible(in BatchKey key, in InstanceData instance, float nearest)
+    {
+        var b = Batch(key);
+        b.Visible.Add(instance);
+        if (nearest < b.Nearest) b.Nearest = nearest;
+    }
+
+    /// <summary>Each square of merged flat meshes in view as its chunks, or as its members where it cannot be drawn merged this frame.</summary>
+    private void CollectFlats(in Frustum frustum, Vector3 eye)
+    {
+        var placed = new InstanceData(Matrix4x4.Identity, Vector4.One, new Vector4(1f, 1f, 0f, 0f));
+        var regions = flats.Regions;
+        for (int i = 0; i < regions.Count; i++)
+        {
+            var g = regions[i];
+            if (!g.Merged)
+            {
+                foreach (var s in g.Singles) AddVisible(s.Key, s.Instance, s.Nearest);
+                continue;
+            }
+            foreach (var c in g.Chunks)
+            {
+                if (!frustum.Intersects(c.Centre, c.Extents)) continue;
+                AddVisible(new BatchKey(c.Mesh, g.Texture, g.Lighting, g.ReceiveShadows), placed,
+                    Vector3.DistanceSquared(c.Centre, eye) - c.Extents.LengthSquared());
+            }
+        }
     }
 
     private void CollectSprites(RenderWorld world, in Frustum frustum, Vector3 eye)
@@ -446,15 +484,9 @@ public sealed class SceneRenderer : IDisposable
         depth.Use();
         depth.Set("viewProj", viewProj);
         foreach (var b in active)
-            if (b.Visible.Count > 0 && !IsFlat(b.Key.Mesh)) DrawInstances(b.Key.Mesh, instanceBuffer, b.VisibleOffset, b.Visible.Count, Stats);
+            if (b.Visible.Count > 0 && !b.Key.Mesh.Flat) DrawInstances(b.Key.Mesh, instanceBuffer, b.VisibleOffset, b.Visible.Count, Stats);
         Rlgl.ColorMask(true, true, true, true);
         return true;
-    }
-
-    private static bool IsFlat(GpuMesh mesh)
-    {
-        var size = mesh.Bounds.Size;
-        return MathF.Min(size.X, MathF.Min(size.Y, size.Z)) <= 1e-4f * MathF.Max(size.X, MathF.Max(size.Y, size.Z));
     }
 
     /// <summary>What the lit shader needs to know of this frame's shadow maps.</summary>
@@ -548,6 +580,7 @@ public sealed class SceneRenderer : IDisposable
         movingMapLow?.Dispose();
         blankMap?.Dispose();
         still?.Dispose();
+        flats.Dispose();
         sky?.Dispose();
         depth?.Dispose();
         if (litOpaque != lit) litOpaque.Dispose();

@@ -256,7 +256,7 @@ internal sealed class StillShadows : IDisposable
     /// it is never taken for still, even while it stands, or its baked shadow would linger as a
     /// second one for the frames a new map takes once it moves off.
     /// </summary>
-    private static bool Mobile(Transform t)
+    internal static bool Mobile(Transform t)
     {
         for (var p = t; p != null; p = p.Parent)
         {

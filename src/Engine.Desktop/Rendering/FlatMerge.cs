@@ -1,0 +1,309 @@
+using System.Numerics;
+
+namespace Barkhaven.Engine.Desktop;
+
+/// <summary>
+/// Flat meshes that stand still (a city's window panes and frames: hundreds of small grids of many
+/// shapes, so instancing finds few copies of each) merged into one mesh per square of the city and per
+/// texture, lighting style and shadow reception, their placement, colour and tiling baked into the
+/// vertices: a square costs a draw where its members cost one each. A mesh joins once it has stood
+/// unchanged for <see cref="SettleFrames"/>. A member that moves, changes, is switched off or goes away
+/// makes its square draw its members one by one that frame, and the square is merged again without it.
+/// Only what the camera sees goes through here; shadows are drawn as before.
+/// </summary>
+internal sealed class FlatMerge : IDisposable
+{
+    /// <summary>Side of a square of the city, in world units: small enough that the fog and the view still leave most squares out.</summary>
+    public const float RegionSize = 48f;
+    public const int SettleFrames = 30;
+    /// <summary>Vertices merged in one frame at most, so that a city settling at once does not make one long frame.</summary>
+    public const int VertexBudget = 60000;
+    private const int MaxChunkVertices = ushort.MaxValue;
+
+    internal sealed class Track
+    {
+        public Region? Region;
+        public Mesh Mesh = null!;
+        /// <summary>Its batch and placement when last seen.</summary>
+        public BatchKey Key;
+        public InstanceData Instance;
+        public int Version;
+        public Vector3 Centre, Extents;
+        public int ChangedFrame, SeenFrame;
+        public bool Mobile;
+    }
+
+    internal readonly record struct RegionKey(int X, int Z, Texture2D? Texture, ShaderLighting Lighting, bool ReceiveShadows);
+
+    /// <summary>One merged mesh of a square (a square over 65,535 vertices has several), with its world box.</summary>
+    internal readonly record struct Chunk(GpuMesh Mesh, Vector3 Centre, Vector3 Extents);
+
+    /// <summary>What a member would have drawn on its own this frame.</summary>
+    internal readonly record struct Single(BatchKey Key, InstanceData Instance, float Nearest);
+
+    internal sealed class Region
+    {
+        internal Region(RegionKey key) { Key = key; }
+        internal RegionKey Key { get; }
+        public Texture2D? Texture => Key.Texture;
+        public ShaderLighting Lighting => Key.Lighting;
+        public bool ReceiveShadows => Key.ReceiveShadows;
+        public readonly List<Track> Members = new();
+        public readonly List<Chunk> Chunks = new();
+        /// <summary>This frame's members as they would be drawn one by one, for when the square cannot be drawn merged.</summary>
+        public readonly List<Single> Singles = new();
+        internal readonly List<Track> Joining = new();
+        internal int Seen;
+        internal bool Stale, NeedsSingles;
+        /// <summary>True when this frame draws the merged chunks; false, its <see cref="Singles"/>.</summary>
+        public bool Merged { get; internal set; }
+
+        /// <summary>
+        /// Keeps a member's own draw for the case where the square falls back this frame; one drawn from
+        /// its far copy is not what the chunks hold, so the square falls back.
+        /// </summary>
+        public void Defer(in BatchKey key, in InstanceData instance, float nearest, bool farCopy)
+        {
+            Singles.Add(new Single(key, instance, nearest));
+            if (farCopy) NeedsSingles = true;
+        }
+    }
+
+    private readonly Func<MeshLod.Arrays, Bounds, GpuMesh> upload;
+    private readonly Dictionary<MeshRenderer, Track> tracks = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RegionKey, Region> regionsByKey = new();
+    private readonly List<MeshRenderer> staleTracks = new();
+    private float farDistance = float.MaxValue;
+
+    /// <param name="upload">Puts a merged mesh on the GPU (its box given); the mesh it returns is drawn with an identity placement.</param>
+    public FlatMerge(Func<MeshLod.Arrays, Bounds, GpuMesh> upload) { this.upload = upload; }
+
+    /// <summary>The squares, in the order they were made.</summary>
+    public List<Region> Regions { get; } = new();
+    /// <summary>Squares merged (again) since the start, for the tests and the stats line.</summary>
+    public int Merges { get; private set; }
+
+    /// <summary>Before the walk: how far the view reaches this frame (beyond it nothing is drawn).</summary>
+    public void BeginFrame(float far)
+    {
+        farDistance = far;
+        foreach (var g in Regions)
+        {
+            g.Seen = 0;
+            g.Singles.Clear();
+            g.Joining.Clear();
+            g.NeedsSingles = false;
+            g.Merged = false;
+        }
+    }
+
+    /// <summary>
+    /// One opaque renderer of this frame's walk. Returns its square when its own draw is the square's
+    /// business (hand the square the draw with <see cref="Region.Defer"/> instead of drawing it), else null.
+    /// </summary>
+    public Region? Walk(MeshRenderer r, Mesh mesh, in BatchKey key, in InstanceData instance, Vector3 centre, Vector3 extents, int frame)
+    {
+        if (!key.Mesh.Flat || key.Lighting == ShaderLighting.UnlitAlpha) return null;
+        int version = r.Transform.Version;
+        if (!tracks.TryGetValue(r, out var t))
+        {
+            t = new Track { Mobile = StillShadows.Mobile(r.Transform) };
+            tracks[r] = t;
+            Note(t, mesh, key, instance, version, centre, extents, frame);
+        }
+        else if (t.SeenFrame != frame - 1 || t.Version != version || t.Key != key || t.Instance.Color != instance.Color || t.Instance.TexST != instance.TexST)
+        {
+            // Not seen last frame counts as a change: something switched on and off keeps out until it stays.
+            if (t.Region != null) t.Region.Stale = true;
+            t.Region = null;
+            Note(t, mesh, key, instance, version, centre, extents, frame);
+        }
+        t.SeenFrame = frame;
+        if (t.Region != null)
+        {
+            t.Region.Seen++;
+            return t.Region;
+        }
+        if (t.Mobile || frame - t.ChangedFrame < SettleFrames) return null;
+        // Drawn from its far copy somewhere in view: keep it on its own.
+        if (key.Mesh.Far != null && 59f * extents.Length() <= farDistance) return null;
+        var g = RegionOf(t);
+        g.Joining.Add(t);
+        g.Stale = true;
+        return g;
+    }
+
+    private static void Note(Track t, Mesh mesh, in BatchKey key, in InstanceData instance, int version, Vector3 centre, Vector3 extents, int frame)
+    {
+        t.Mesh = mesh;
+        t.Key = key;
+        t.Instance = instance;
+        t.Version = version;
+        t.Centre = centre;
+        t.Extents = extents;
+        t.ChangedFrame = frame;
+    }
+
+    private Region RegionOf(Track t)
+    {
+        var key = new RegionKey((int)MathF.Floor(t.Centre.X / RegionSize), (int)MathF.Floor(t.Centre.Z / RegionSize), t.Key.Texture, t.Key.Lighting, t.Key.ReceiveShadows);
+        if (!regionsByKey.TryGetValue(key, out var g))
+        {
+            g = new Region(key);
+            regionsByKey[key] = g;
+            Regions.Add(g);
+        }
+        return g;
+    }
+
+    /// <summary>
+    /// After the walk: merges again the squares that changed (as many as this frame's budget allows) and
+    /// decides for each square whether this frame draws its chunks or its members one by one.
+    /// </summary>
+    public void Finish(int frame)
+    {
+        int budget = VertexBudget;
+        for (int i = 0; i < Regions.Count; i++)
+        {
+            var g = Regions[i];
+            // A member not walked this frame was switched off or went away.
+            if (g.Seen < g.Members.Count) g.Stale = true;
+            if (g.Stale && budget > 0)
+            {
+                budget -= Rebuild(g, frame);
+                if (g.Members.Count == 0)
+                {
+                    regionsByKey.Remove(g.Key);
+                    Regions.RemoveAt(i--);
+                    continue;
+                }
+            }
+            g.Merged = !g.Stale && !g.NeedsSingles && g.Seen == g.Members.Count;
+        }
+    }
+
+    /// <summary>The members seen unchanged this frame and those joining, baked into chunks. Returns the vertices baked.</summary>
+    private int Rebuild(Region g, int frame)
+    {
+        Merges++;
+        foreach (var c in g.Chunks) c.Mesh.Dispose();
+        g.Chunks.Clear();
+        int kept = 0;
+        for (int i = 0; i < g.Members.Count; i++)
+        {
+            var t = g.Members[i];
+            if (t.Region == g && t.SeenFrame == frame) g.Members[kept++] = t;
+            else if (t.Region == g) t.Region = null;
+        }
+        g.Members.RemoveRange(kept, g.Members.Count - kept);
+        foreach (var t in g.Joining)
+        {
+            t.Region = g;
+            g.Members.Add(t);
+        }
+        g.Seen += g.Joining.Count;
+        g.Joining.Clear();
+        g.Stale = false;
+
+        int baked = 0, start = 0, vertices = 0;
+        for (int i = 0; i < g.Members.Count; i++)
+        {
+            int n = g.Members[i].Mesh.VertexCount;
+            if (vertices + n > MaxChunkVertices && i > start)
+            {
+                g.Chunks.Add(Bake(g.Members, start, i));
+                start = i;
+                vertices = 0;
+            }
+            vertices += n;
+            baked += n;
+        }
+        if (g.Members.Count > start) g.Chunks.Add(Bake(g.Members, start, g.Members.Count));
+        return baked;
+    }
+
+    private Chunk Bake(List<Track> members, int from, int to)
+    {
+        int nv = 0, ni = 0;
+        for (int i = from; i < to; i++)
+        {
+            nv += members[i].Mesh.VertexCount;
+            ni += members[i].Mesh.Triangles.Length;
+        }
+        var pos = new Vector3[nv];
+        var nor = new Vector3[nv];
+        var uv = new Vector2[nv];
+        var col = new Vector4[nv];
+        var tris = new int[ni];
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        int v0 = 0, i0 = 0;
+        for (int i = from; i < to; i++)
+        {
+            var t = members[i];
+            var mesh = t.Mesh;
+            BakeOne(t, mesh, pos, nor, uv, col, v0);
+            var src = mesh.Triangles;
+            for (int k = 0; k < src.Length; k++) tris[i0 + k] = src[k] + v0;
+            v0 += mesh.VertexCount;
+            i0 += src.Length;
+            min = Vector3.Min(min, t.Centre - t.Extents);
+            max = Vector3.Max(max, t.Centre + t.Extents);
+        }
+        var arrays = new MeshLod.Arrays(pos, nor, uv, col, tris);
+        var box = new Bounds((min + max) * 0.5f, max - min);
+        var gpu = upload(arrays, box);
+        gpu.Flat = true;
+        return new Chunk(gpu, box.Center, box.Extents);
+    }
+
+    /// <summary>
+    /// A member's vertices as the lit vertex shader would place them: the same world point, the same
+    /// normal (the cofactor of the placement, with the sign of its handedness), the tiling applied and
+    /// the colours multiplied, so that an identity placement and white draw the same pixels.
+    /// </summary>
+    internal static void BakeOne(Track t, Mesh mesh, Vector3[] pos, Vector3[] nor, Vector2[] uv, Vector4[] col, int at)
+    {
+        var m = t.Instance.Model;
+        var c0 = new Vector3(m.M11, m.M12, m.M13);
+        var c1 = new Vector3(m.M21, m.M22, m.M23);
+        var c2 = new Vector3(m.M31, m.M32, m.M33);
+        var k0 = Vector3.Cross(c1, c2);
+        var k1 = Vector3.Cross(c2, c0);
+        var k2 = Vector3.Cross(c0, c1);
+        float handed = Vector3.Dot(c0, k0) < 0f ? -1f : 1f;
+        var v = mesh.Vertices;
+        int n = v.Length;
+        var normals = mesh.Normals.Length == n ? mesh.Normals : null;
+        var uvs = mesh.Uv.Length == n ? mesh.Uv : null;
+        var colours = mesh.Colors is { } mc && mc.Length == n ? mc : null;
+        var st = t.Instance.TexST;
+        for (int i = 0; i < n; i++)
+        {
+            pos[at + i] = Vector3.Transform(v[i], m);
+            var vn = normals?[i] ?? Vector3.UnitY;
+            nor[at + i] = Vector3.Normalize(k0 * vn.X + k1 * vn.Y + k2 * vn.Z) * handed;
+            var u = uvs?[i] ?? Vector2.Zero;
+            uv[at + i] = new Vector2(u.X * st.X + st.Z, u.Y * st.Y + st.W);
+            col[at + i] = (colours?[i].ToVector4() ?? Vector4.One) * t.Instance.Color;
+        }
+    }
+
+    /// <summary>Forgets renderers not seen for a while that belong to no square.</summary>
+    public void Sweep(int frame)
+    {
+        staleTracks.Clear();
+        foreach (var (r, t) in tracks)
+            if (frame - t.SeenFrame > 300 && t.Region == null) staleTracks.Add(r);
+        foreach (var r in staleTracks) tracks.Remove(r);
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in Regions)
+            foreach (var c in g.Chunks) c.Mesh.Dispose();
+        Regions.Clear();
+        regionsByKey.Clear();
+        tracks.Clear();
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Barkhaven.Engine;
+using Barkhaven.Engine.Desktop;
+
+namespace Barkhaven.EndToEnd.Tests.Desktop;
+
+/// <summary>
+/// A small street walked frame by frame as the renderer walks it: whatever is merged, a frame must draw
+/// exactly the triangles of the renderers that are there now, where they are now, in their colours.
+/// </summary>
+public sealed class FlatMergeTests
+{
+    public enum Change { Move, Disable, Destroy, Recolour }
+
+    private sealed class Street : IDisposable
+    {
+        private readonly Dictionary<GpuMesh, MeshLod.Arrays> uploaded = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<Mesh, GpuMesh> gpu = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<GpuMesh, Mesh> source = new(ReferenceEqualityComparer.Instance);
+        public readonly Runtime Runtime = Runtime.Create();
+        public readonly FlatMerge Merge;
+        public readonly List<MeshRenderer> Flats = new();
+        public int FrameNo;
+        /// <summary>Draws of the last frame: one a chunk, one a renderer drawn on its own.</summary>
+        public int Draws;
+
+        public Street()
+        {
+            Merge = new FlatMerge((a, box) =>
+            {
+                var g = GpuMesh.Describe(box, a.Triangles.Length);
+                uploaded[g] = a;
+                return g;
+            });
+            // A building turned and stretched, as a facade's parts are.
+            var building = new GameObject("Building");
+            building.Transform.Position = new Vector3(10f, 0f, 20f);
+            building.Transform.Rotation = MathEx.Euler(0f, 30f, 0f);
+            building.Transform.LocalScale = new Vector3(2f, 3f, 1f);
+            for (int i = 0; i < 4; i++)
+                Flats.Add(Part(building.Transform, $"Pane{i}", Mesh.Primitive(PrimitiveType.Quad), new Vector3(i, 1f, 0.5f),
+                    new Color(0.1f * i, 0.5f, 0.9f), glow: i == 3));
+            Part(building.Transform, "Walls", Mesh.Primitive(PrimitiveType.Cube), new Vector3(1.5f, 1f, 0f), new Color(0.8f, 0.3f, 0.2f));
+        }
+
+        private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Vector3 at, Color colour, bool glow = false)
+        {
+            var go = new GameObject(name);
+            go.Transform.SetParent(parent, false);
+            go.Transform.LocalPosition = at;
+            go.Transform.LocalRotation = MathEx.Euler(0f, 180f, 0f);
+            go.AddComponent<MeshFilter>().Mesh = mesh;
+            var r = go.AddComponent<MeshRenderer>();
+            r.SharedMaterial = new Material(glow ? Shader.Find("Self-Illumin/Diffuse") : null) { Color = colour };
+            return r;
+        }
+
+        private GpuMesh GpuOf(Mesh mesh)
+        {
+            if (!gpu.TryGetValue(mesh, out var g))
+            {
+                gpu[mesh] = g = GpuMesh.Describe(mesh.Bounds, mesh.Triangles.Length);
+                source[g] = mesh;
+            }
+            return g;
+        }
+
+        private static InstanceData Instance(MeshRenderer r) =>
+            new(r.Transform.LocalToWorldMatrix, r.SharedMaterial!.Color.ToVector4(), new Vector4(1f, 1f, 0f, 0f));
+
+        private IReadOnlyList<MeshRenderer> World => RenderWorld.For(Runtime).MeshRenderers;
+
+        /// <summary>One frame: a step of the engine, then the triangles drawn, as text, sorted.</summary>
+        public List<string> Frame()
+        {
+            Runtime.Step(1f / 60f);
+            FrameNo++;
+            Draws = 0;
+            var drawn = new List<string>();
+            Merge.BeginFrame(440f);
+            for (int i = 0; i < World.Count; i++)
+            {
+                var r = World[i];
+                if (!r.IsActiveAndEnabled) continue;
+                var mesh = r.GetComponent<MeshFilter>()!.Mesh!;
+                var g = GpuOf(mesh);
+                var material = r.SharedMaterial!;
+                var key = new BatchKey(g, material.MainTexture, material.Shader.Lighting, r.ReceiveShadows);
+                var instance = Instance(r);
+                Frustum.WorldBox(g.Bounds, instance.Model, out var centre, out var extents);
+                var region = Merge.Walk(r, mesh, key, instance, centre, extents, FrameNo);
+                if (region != null) region.Defer(key, instance, 0f, farCopy: false);
+                else Single(drawn, mesh, instance, key.Lighting);
+            }
+            Merge.Finish(FrameNo);
+            foreach (var g in Merge.Regions)
+            {
+                if (!g.Merged)
+                {
+                    foreach (var s in g.Singles) Single(drawn, source[s.Key.Mesh], s.Instance, s.Key.Lighting);
+                    continue;
+                }
+                foreach (var c in g.Chunks)
+                {
+                    Draws++;
+                    var a = uploaded[c.Mesh];
+                    for (int t = 0; t < a.Triangles.Length; t += 3)
+                    {
+                        Vector3 p = a.Vertices[a.Triangles[t]], q = a.Vertices[a.Triangles[t + 1]], w = a.Vertices[a.Triangles[t + 2]];
+                        var faceNormal = Vector3.Normalize(Vector3.Cross(q - p, w - p));
+                        for (int k = 0; k < 3; k++)
+                            Assert.True(Vector3.Distance(a.Normals[a.Triangles[t + k]], faceNormal) < 1e-4f, "a merged normal is not its face's");
+                        Assert.True(BoxHolds(c, p) && BoxHolds(c, q) && BoxHolds(c, w), "a merged triangle is outside its chunk's box");
+                        drawn.Add(Triangle(p, q, w, a.Colors[a.Triangles[t]], g.Lighting));
+                    }
+                }
+            }
+            drawn.Sort(StringComparer.Ordinal);
+            return drawn;
+        }
+
+        public void Dispose()
+        {
+            Merge.Dispose();
+            Runtime.Dispose();
+        }
+
+        private static bool BoxHolds(in FlatMerge.Chunk c, Vector3 p) =>
+            Vector3.Abs(p - c.Centre) is var d && d.X <= c.Extents.X + 1e-3f && d.Y <= c.Extents.Y + 1e-3f && d.Z <= c.Extents.Z + 1e-3f;
+
+        private void Single(List<string> drawn, Mesh mesh, in InstanceData instance, ShaderLighting lighting)
+        {
+            Draws++;
+            AddTriangles(drawn, mesh, instance.Model, instance.Color, lighting);
+        }
+
+        /// <summary>What should be drawn: every renderer in the world that is switched on, where it is now.</summary>
+        public List<string> Expected()
+        {
+            var all = new List<string>();
+            for (int i = 0; i < World.Count; i++)
+                if (World[i] is { IsActiveAndEnabled: true } r)
+                    AddTriangles(all, r.GetComponent<MeshFilter>()!.Mesh!, r.Transform.LocalToWorldMatrix, r.SharedMaterial!.Color.ToVector4(), r.SharedMaterial.Shader.Lighting);
+            all.Sort(StringComparer.Ordinal);
+            return all;
+        }
+
+        private static void AddTriangles(List<string> into, Mesh mesh, Matrix4x4 m, Vector4 colour, ShaderLighting lighting)
+        {
+            var v = mesh.Vertices;
+            var t = mesh.Triangles;
+            for (int i = 0; i < t.Length; i += 3)
+                into.Add(Triangle(Vector3.Transform(v[t[i]], m), Vector3.Transform(v[t[i + 1]], m), Vector3.Transform(v[t[i + 2]], m), colour, lighting));
+        }
+
+        private static string Triangle(Vector3 a, Vector3 b, Vector3 c, Vector4 colour, ShaderLighting lighting) =>
+            $"{P(a)} {P(b)} {P(c)} {colour.X:F3},{colour.Y:F3},{colour.Z:F3},{colour.W:F3} {lighting}";
+
+        private static string P(Vector3 p) => $"({p.X:F3},{p.Y:F3},{p.Z:F3})";
+    }
+
+    private static void DrawsWhatIsThere(Street s)
+    {
+        var drawn = s.Frame();
+        Assert.Equal(s.Expected(), drawn);
+    }
+
+    private static void Settle(Street s)
+    {
+        for (int i = 0; i <= FlatMerge.SettleFrames; i++) DrawsWhatIsThere(s);
+    }
+
+    [Fact]
+    public void Still_flat_meshes_are_drawn_as_one_mesh_per_lighting_style_and_the_picture_stays()
+    {
+        using var s = new Street();
+        Settle(s);
+        DrawsWhatIsThere(s);
+        // The three lit panes in one chunk, the glowing one in another, the walls (not flat) on their own.
+        Assert.Equal(3, s.Draws);
+        Assert.All(s.Merge.Regions, g => Assert.True(g.Merged));
+        Assert.Equal(2, s.Merge.Merges);
+    }
+
+    [Theory]
+    [InlineData(Change.Move)]
+    [InlineData(Change.Disable)]
+    [InlineData(Change.Destroy)]
+    [InlineData(Change.Recolour)]
+    public void A_changed_member_is_drawn_as_it_is_now_and_its_square_is_merged_again(Change change)
+    {
+        using var s = new Street();
+        Settle(s);
+        var pane = s.Flats[1];
+        int merges = s.Merge.Merges;
+        switch (change)
+        {
+            case Change.Move: pane.Transform.LocalPosition += new Vector3(0f, 0.5f, 0f); break;
+            case Change.Disable: pane.GameObject.SetActive(false); break;
+            case Change.Destroy: EngineObject.Destroy(pane.GameObject); break;
+            case Change.Recolour: pane.SharedMaterial!.Color = new Color(1f, 1f, 0f); break;
+        }
+        // The frame of the change draws its square merged again without it; a pane that is still there is drawn on its own.
+        DrawsWhatIsThere(s);
+        Assert.Equal(merges + 1, s.Merge.Merges);
+        Assert.All(s.Merge.Regions, g => Assert.True(g.Merged));
+        bool stays = change is Change.Move or Change.Recolour;
+        Assert.Equal(stays ? 4 : 3, s.Draws);
+        DrawsWhatIsThere(s);
+        Assert.Equal(merges + 1, s.Merge.Merges);
+        // Once it has stood still again it joins its square again.
+        Settle(s);
+        Assert.Equal(3, s.Draws);
+        Assert.All(s.Merge.Regions, g => Assert.True(g.Merged));
+    }
+}
