@@ -23,6 +23,8 @@ public abstract class Collider : Component
     internal Jitter2.Dynamics.RigidBody? staticBody; // own static body while not part of a rigid body
     internal Rigidbody? rigidbody;
     internal int pollIndex = -1;
+    internal int staticSlot = -1; // place in the world's static index, see StaticIndex
+    internal int staticMovedFrame = int.MinValue / 2;
     internal int syncedVersion;
     internal Vector3 syncedScale;
     internal int moverStamp;
@@ -131,6 +133,8 @@ public abstract class Collider : Component
         staticBody = null;
         rigidbody = null;
         pollIndex = -1;
+        staticSlot = -1;
+        staticMovedFrame = int.MinValue / 2;
         moverStamp = 0;
         contacts = new List<ContactPair>();
         warnedInvalid = false;

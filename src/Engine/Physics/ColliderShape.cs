@@ -42,6 +42,30 @@ internal sealed class ColliderShape : TransformedShape
         box.Max += m;
     }
 
+    /// <summary>
+    /// The box around the primitive, turned with it, in world space: centre, axes and half-size.
+    /// Returns whether the primitive is known; <paramref name="solid"/> says whether the box is the shape itself.
+    /// </summary>
+    internal bool WorldBox(out JVector centre, out JVector ax, out JVector ay, out JVector az, out JVector half, out bool solid)
+    {
+        solid = primitive is BoxShape;
+        half = primitive switch
+        {
+            BoxShape box => box.Size * 0.5f,
+            SphereShape sphere => new JVector(sphere.Radius),
+            CapsuleShape capsule => new JVector(capsule.Radius, capsule.Radius + capsule.Length * 0.5f, capsule.Radius),
+            _ => JVector.Zero,
+        };
+        var body = RigidBody;
+        var q = body?.Orientation ?? JQuaternion.Identity;
+        var p = body?.Position ?? JVector.Zero;
+        centre = p + JVector.Transform(offset, q);
+        ax = JVector.Transform(JVector.Transform(JVector.UnitX, turn), q);
+        ay = JVector.Transform(JVector.Transform(JVector.UnitY, turn), q);
+        az = JVector.Transform(JVector.Transform(JVector.UnitZ, turn), q);
+        return primitive is BoxShape or SphereShape or CapsuleShape;
+    }
+
     /// <summary>The shape's box without the slack.</summary>
     public void TightBounds(in JQuaternion orientation, in JVector position, out JBoundingBox box) =>
         base.CalculateBoundingBox(orientation, position, out box);

@@ -6,8 +6,11 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 namespace Barkhaven.Engine;
 
 /// <summary>
-/// Ray casts and overlap queries against the world's dynamic tree: the tree finds candidates,
-/// Jitter's exact shape tests decide. A ray that starts inside a collider does not hit it.
+/// Ray casts and overlap queries. Rays go through the static index (the city) and past the
+/// few colliders outside it (rigid bodies, and static ones lately added or moved), nearest
+/// hit winning; overlaps go through Jitter's dynamic tree. Candidates are found by their boxes
+/// and Jitter's exact shape tests decide. A ray that starts inside a collider (Jitter's test
+/// gives distance zero) does not hit it.
 /// </summary>
 internal sealed class PhysicsQueries
 {
@@ -17,21 +20,13 @@ internal sealed class PhysicsQueries
     private readonly PhysicsWorld world;
     private readonly List<IDynamicTreeProxy> candidates = new(64);
     private readonly List<RaycastHit> hits = new();
+    private readonly List<ColliderShape> shapes = new(64);
     private readonly List<Collider> found = new();
-    private readonly DynamicTree.RayCastFilterPre pre;
-    private readonly DynamicTree.RayCastFilterPost post;
-    private bool castHitsTriggers;
-    private JRigidBody? castIgnores;
 
     public PhysicsQueries(PhysicsWorld world)
     {
         this.world = world;
-        pre = Accepts;
-        post = static r => r.Lambda > 0f; // zero means the ray began inside that shape
     }
-
-    private bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape cs && (castHitsTriggers || !cs.IsTrigger) && (castIgnores == null || cs.RigidBody != castIgnores);
 
     private static bool Prepare(Vector3 origin, Vector3 direction, float maxDistance, out JVector o, out JVector d)
     {
@@ -48,36 +43,79 @@ internal sealed class PhysicsQueries
     {
         hit = default;
         if (!world.HasWorld || !Prepare(origin, direction, maxDistance, out var o, out var d)) return false;
-        castHitsTriggers = hitTriggers;
-        castIgnores = ignore;
-        var tree = world.Jitter.DynamicTree;
-        bool any = maxDistance >= EndlessRay
-            ? tree.RayCast(o, d, pre, post, out var proxy, out var normal, out var lambda)
-            : tree.RayCast(o, d, maxDistance, pre, post, out proxy, out normal, out lambda);
-        castIgnores = null;
-        if (!any || proxy is not ColliderShape cs) return false;
-        hit = new RaycastHit(cs.Owner, (o + d * lambda).ToV(), normal.ToV(), lambda);
+        // Nothing nearer than this counts, as in Jitter's own cast: beyond it a ray is endless.
+        float lambda = maxDistance >= EndlessRay ? float.MaxValue : maxDistance;
+        var r = new StaticIndex.RayBox(o, d);
+        ColliderShape? found = null;
+        JVector normal = default;
+        var statics = world.Statics;
+        statics.Refresh(world.FrameCount);
+        statics.Cast(o, d, r, hitTriggers, ignore, ref found, ref normal, ref lambda);
+        var loose = statics.Loose;
+        for (int i = 0; i < loose.Count; i++)
+        {
+            var cs = loose[i].shape;
+            if (cs != null) Try(cs, o, d, r, hitTriggers, ignore, ref found, ref normal, ref lambda);
+        }
+        var bodies = world.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i].body;
+            if (body == null) continue;
+            var owned = body.Shapes;
+            for (int k = 0; k < owned.Count; k++)
+                if (owned[k] is ColliderShape cs) Try(cs, o, d, r, hitTriggers, ignore, ref found, ref normal, ref lambda);
+        }
+        if (found == null) return false;
+        hit = new RaycastHit(found.Owner, (o + d * lambda).ToV(), normal.ToV(), lambda);
         return true;
+    }
+
+    // One shape that is not in the static hierarchy: its box first, then Jitter's own ray test.
+    private static void Try(ColliderShape cs, in JVector o, in JVector d, in StaticIndex.RayBox r, bool hitTriggers, JRigidBody? ignore,
+        ref ColliderShape? found, ref JVector normal, ref float lambda)
+    {
+        if ((cs.IsTrigger && !hitTriggers) || (ignore != null && cs.RigidBody == ignore)) return;
+        if (!StaticIndex.Meets(cs.WorldBoundingBox, r, lambda)) return;
+        if (cs.RayCast(o, d, out var n, out float l) && l < lambda && l > 0f)
+        {
+            found = cs;
+            normal = n;
+            lambda = l;
+        }
     }
 
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, bool hitTriggers)
     {
         if (!world.HasWorld || !Prepare(origin, direction, maxDistance, out var o, out var d)) return Array.Empty<RaycastHit>();
-        castHitsTriggers = hitTriggers;
-        candidates.Clear();
+        float limit = maxDistance >= EndlessRay ? float.MaxValue : maxDistance;
+        var r = new StaticIndex.RayBox(o, d);
+        shapes.Clear();
         hits.Clear();
-        world.Jitter.DynamicTree.Query(candidates, o, d);
-        foreach (var proxy in candidates)
+        var statics = world.Statics;
+        statics.Refresh(world.FrameCount);
+        statics.Collect(r, limit, shapes);
+        var loose = statics.Loose;
+        for (int i = 0; i < loose.Count; i++)
+            if (loose[i].shape is { } cs && StaticIndex.Meets(cs.WorldBoundingBox, r, limit)) shapes.Add(cs);
+        var bodies = world.Bodies;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            if (!Accepts(proxy)) continue;
-            var cs = (ColliderShape)proxy;
+            var body = bodies[i].body;
+            if (body == null) continue;
+            foreach (var s in body.Shapes)
+                if (s is ColliderShape cs && StaticIndex.Meets(cs.WorldBoundingBox, r, limit)) shapes.Add(cs);
+        }
+        foreach (var cs in shapes)
+        {
+            if (cs.IsTrigger && !hitTriggers) continue;
             if (!cs.RayCast(o, d, out var normal, out var lambda) || !(lambda > 0f) || lambda >= maxDistance) continue;
             hits.Add(new RaycastHit(cs.Owner, (o + d * lambda).ToV(), normal.ToV(), lambda));
         }
         hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         var result = hits.ToArray();
         hits.Clear();
-        candidates.Clear();
+        shapes.Clear();
         return result;
     }
 

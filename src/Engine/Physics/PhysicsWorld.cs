@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> movers = new();
     private readonly ContactTracker tracker;
     private readonly PhysicsQueries queries;
+    private readonly StaticIndex statics = new();
     private int stamp = 1;
     private int nextId;
     private float accumulator;
@@ -82,6 +83,14 @@ public sealed class PhysicsWorld : IDisposable
     // The Jitter world is made on first use, so runtimes without physics pay nothing.
     internal World Jitter => jitter ??= CreateJitter();
     internal bool HasWorld => jitter != null;
+
+    /// <summary>The colliders on static bodies of their own, for ray casts.</summary>
+    internal StaticIndex Statics => statics;
+
+    /// <summary>The rigid bodies in the world.</summary>
+    internal List<Rigidbody> Bodies => bodies;
+
+    internal int FrameCount => runtime.Time.FrameCount;
 
     private World CreateJitter()
     {
@@ -264,6 +273,7 @@ public sealed class PhysicsWorld : IDisposable
         if (polledCount == polled.Length) Array.Resize(ref polled, polled.Length * 2);
         polled[polledCount] = new PolledEntry { Transform = t, Version = t.Version, Collider = c };
         c.pollIndex = polledCount++;
+        statics.Add(c);
     }
 
     /// <summary>
@@ -287,6 +297,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (c.staticBody != null && jitter != null) jitter.Remove(c.staticBody);
         c.staticBody = null;
+        statics.Remove(c);
         int i = c.pollIndex;
         if (i >= 0 && i < polledCount && polled[i].Collider == c)
         {
@@ -451,6 +462,7 @@ public sealed class PhysicsWorld : IDisposable
         var q = rotation.ToJ();
         var was = body.Position;
         if (p.Equals(was) && q.Equals(body.Orientation)) return false;
+        statics.Moved(c, runtime.Time.FrameCount);
         if (body.Contacts.Count > 0)
         {
             // Something rests on it: Jitter's own setters wake it and refresh the contacts.
@@ -546,6 +558,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        statics.Clear();
         jitter?.Dispose();
         jitter = null;
     }
