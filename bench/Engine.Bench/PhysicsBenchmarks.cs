@@ -53,6 +53,8 @@ public class PhysicsBenchmarks
         Buildings(Count, random, city);
         origins = new Vector3[Rays];
         directions = new Vector3[Rays];
+        // The rays have a source of their own, so that every city is cast with the same ones.
+        random = new System.Random(8);
         for (int i = 0; i < Rays; i++)
         {
             // Street-level sensor rays, every tenth one a long camera pick.
