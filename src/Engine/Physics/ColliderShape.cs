@@ -72,7 +72,20 @@ internal sealed class ColliderShape : TransformedShape
 
     // The primitive's own ray test (exact slabs for a box, a quadratic for a sphere) is far cheaper
     // than the general support-map cast a transformed shape would use.
-    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
+        PrimitiveRayCast(primitive, offset, turn, origin, direction, out normal, out lambda);
+
+    /// <summary>What the static index keeps to repeat this shape's ray test without reading the shape.</summary>
+    internal void GetPlacement(out RigidBodyShape primitive, out JVector offset, out JMatrix turn)
+    {
+        primitive = this.primitive;
+        offset = this.offset;
+        turn = this.turn;
+    }
+
+    /// <summary>The ray test of a primitive placed at <paramref name="offset"/> and <paramref name="turn"/> within its body, in the body's frame.</summary>
+    internal static bool PrimitiveRayCast(RigidBodyShape primitive, in JVector offset, in JMatrix turn, in JVector origin, in JVector direction,
+        out JVector normal, out float lambda)
     {
         var o = JVector.TransposedTransform(origin - offset, turn);
         var d = JVector.TransposedTransform(direction, turn);

@@ -1,3 +1,4 @@
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
@@ -27,11 +28,15 @@ internal sealed class StaticIndex
 
     private struct Entry
     {
-        public Box Box;
         public Turned Turned;
+        // The shape's placement as Jitter's ray test reads it from the shape and its body, so that
+        // the test runs here on the same numbers without reading three objects far apart in memory.
+        public JVector Position, Offset;
+        public JQuaternion Orientation;
+        public JMatrix Turn;
+        public RigidBodyShape Primitive;
         public ColliderShape Shape;
         public JRigidBody Body;
-        public int Seen; // the last cast that tested it, so that a collider over several cells is tested once
         public bool Trigger;
         public bool Live;
     }
@@ -85,10 +90,14 @@ internal sealed class StaticIndex
     }
 
     private Entry[] entries = Array.Empty<Entry>();
+    private Box[] boxes = Array.Empty<Box>();
+    private int[] seen = Array.Empty<int>(); // the last cast that tested each entry, so that one over several cells is tested once
     private int entryCount;
     private int liveEntries;
     private int[] cellStart = Array.Empty<int>(); // cell c holds cellItems[cellStart[c]..cellStart[c + 1]]
     private int[] cellItems = Array.Empty<int>();
+    // Each cell's boxes lie beside its items, so that a cell's boxes are tested from one stretch of memory.
+    private Box[] cellBoxes = Array.Empty<Box>();
     private int[] large = Array.Empty<int>();
     private int columns, rows;
     private float originX, originZ, cell, inverseCell;
@@ -120,6 +129,7 @@ internal sealed class StaticIndex
                 entries[slot].Live = false;
                 entries[slot].Shape = null!;
                 entries[slot].Body = null!;
+                entries[slot].Primitive = null!;
                 liveEntries--;
             }
             return;
@@ -152,7 +162,8 @@ internal sealed class StaticIndex
             if (entries[i].Live) entries[i].Shape.Owner.staticSlot = -1;
         entryCount = liveEntries = columns = rows = 0;
         entries = Array.Empty<Entry>();
-        cellStart = cellItems = large = Array.Empty<int>();
+        boxes = cellBoxes = Array.Empty<Box>();
+        cellStart = cellItems = large = seen = Array.Empty<int>();
         rebuildAt = 32;
     }
 
@@ -183,6 +194,8 @@ internal sealed class StaticIndex
 
         entryCount = liveEntries = taken.Count;
         entries = new Entry[entryCount];
+        boxes = new Box[entryCount];
+        seen = new int[entryCount];
         castStamp = 0;
         float x0 = float.MaxValue, z0 = float.MaxValue, x1 = float.MinValue, z1 = float.MinValue;
         float footprint = 0f;
@@ -190,7 +203,14 @@ internal sealed class StaticIndex
         {
             var s = taken[i];
             var b = Padded(s.WorldBoundingBox);
-            entries[i] = new Entry { Box = b, Turned = Turned.Of(s), Shape = s, Body = s.RigidBody, Trigger = s.IsTrigger, Live = true };
+            s.GetPlacement(out var primitive, out var offset, out var turn);
+            var body = s.RigidBody;
+            entries[i] = new Entry
+            {
+                Turned = Turned.Of(s), Position = body?.Position ?? JVector.Zero, Orientation = body?.Orientation ?? JQuaternion.Identity,
+                Offset = offset, Turn = turn, Primitive = primitive, Shape = s, Body = body!, Trigger = s.IsTrigger, Live = true,
+            };
+            boxes[i] = b;
             s.Owner.staticSlot = i;
             x0 = MathF.Min(x0, b.MinX); z0 = MathF.Min(z0, b.MinZ);
             x1 = MathF.Max(x1, b.MaxX); z1 = MathF.Max(z1, b.MaxZ);
@@ -201,6 +221,7 @@ internal sealed class StaticIndex
         {
             columns = rows = 0;
             cellStart = cellItems = large = Array.Empty<int>();
+            cellBoxes = Array.Empty<Box>();
             return;
         }
 
@@ -227,7 +248,7 @@ internal sealed class StaticIndex
             var fill = pass == 0 ? null : new int[columns * rows];
             for (int i = 0; i < entryCount; i++)
             {
-                ref var b = ref entries[i].Box;
+                ref var b = ref boxes[i];
                 Span(b.MinX - margin, b.MaxX + margin, originX, columns, out int ca, out int cb);
                 Span(b.MinZ - margin, b.MaxZ + margin, originZ, rows, out int ra, out int rb);
                 if ((long)(cb - ca + 1) * (rb - ra + 1) > MaxCellsPerEntry)
@@ -245,7 +266,12 @@ internal sealed class StaticIndex
                     {
                         int k = r * columns + c;
                         if (pass == 0) counts[k + 1]++;
-                        else cellItems[cellStart[k] + fill![k]++] = i;
+                        else
+                        {
+                            int at = cellStart[k] + fill![k]++;
+                            cellItems[at] = i;
+                            cellBoxes[at] = b;
+                        }
                     }
             }
             if (pass == 0)
@@ -253,6 +279,7 @@ internal sealed class StaticIndex
                 for (int k = 0; k < columns * rows; k++) counts[k + 1] += counts[k];
                 cellStart = counts;
                 cellItems = new int[counts[columns * rows]];
+                cellBoxes = new Box[counts[columns * rows]];
             }
         }
         large = bigOnes.ToArray();
@@ -346,18 +373,27 @@ internal sealed class StaticIndex
         Meets(Padded(box), r, 0f, limit, out _, out _);
 
     // Tests one entry against the ray: its box, then Jitter's own ray test, as a cast through Jitter's tree would.
-    private void Test(int i, in JVector origin, in JVector direction, in RayBox r, bool hitTriggers, JRigidBody? ignore,
+    private void Test(int i, in Box box, in JVector origin, in JVector direction, in RayBox r, bool hitTriggers, JRigidBody? ignore,
         ref ColliderShape? found, ref JVector normal, ref float lambda)
     {
+        if (!Meets(box, r, 0f, lambda, out _, out _) || seen[i] == castStamp) return;
+        seen[i] = castStamp;
         ref var e = ref entries[i];
-        if (e.Seen == castStamp) return;
-        e.Seen = castStamp;
         if (!e.Live || (e.Trigger && !hitTriggers) || (ignore != null && e.Body == ignore)) return;
-        if (!Meets(e.Box, r, 0f, lambda, out _, out _) || !e.Turned.MayHit(r, lambda)) return;
-        if (e.Shape.RayCast(origin, direction, out var n, out float l) && l < lambda && l > 0f)
+        if (!e.Turned.MayHit(r, lambda)) return;
+        // Jitter's test of a shape on a body: the ray into the body's frame, the shape's own test, the normal back out.
+        if (e.Body == null)
+        {
+            if (!e.Shape.RayCast(origin, direction, out var wn, out float wl) || !(wl < lambda) || !(wl > 0f)) return;
+            (found, normal, lambda) = (e.Shape, wn, wl);
+            return;
+        }
+        var d = JVector.ConjugatedTransform(direction, e.Orientation);
+        var o = JVector.ConjugatedTransform(origin - e.Position, e.Orientation);
+        if (ColliderShape.PrimitiveRayCast(e.Primitive, e.Offset, e.Turn, o, d, out var n, out float l) && l < lambda && l > 0f)
         {
             found = e.Shape;
-            normal = n;
+            normal = JVector.Transform(n, e.Orientation);
             lambda = l;
         }
     }
@@ -367,7 +403,7 @@ internal sealed class StaticIndex
         if (++castStamp == int.MaxValue)
         {
             castStamp = 1;
-            for (int i = 0; i < entryCount; i++) entries[i].Seen = 0;
+            Array.Clear(seen);
         }
         return castStamp;
     }
@@ -378,10 +414,10 @@ internal sealed class StaticIndex
     {
         if (entryCount == 0) return;
         NextStamp();
-        for (int i = 0; i < large.Length; i++) Test(large[i], origin, direction, r, hitTriggers, ignore, ref found, ref normal, ref lambda);
+        for (int i = 0; i < large.Length; i++) Test(large[i], boxes[large[i]], origin, direction, r, hitTriggers, ignore, ref found, ref normal, ref lambda);
         var walk = new Walk(this, r, lambda);
         while (walk.Next(lambda, out int from, out int to))
-            for (int k = from; k < to; k++) Test(cellItems[k], origin, direction, r, hitTriggers, ignore, ref found, ref normal, ref lambda);
+            for (int k = from; k < to; k++) Test(cellItems[k], cellBoxes[k], origin, direction, r, hitTriggers, ignore, ref found, ref normal, ref lambda);
     }
 
     /// <summary>Every live shape in the grid whose box the ray meets before <paramref name="limit"/>.</summary>
@@ -389,18 +425,17 @@ internal sealed class StaticIndex
     {
         if (entryCount == 0) return;
         NextStamp();
-        for (int i = 0; i < large.Length; i++) CollectOne(large[i], r, limit, into);
+        for (int i = 0; i < large.Length; i++) CollectOne(large[i], boxes[large[i]], r, limit, into);
         var walk = new Walk(this, r, limit);
         while (walk.Next(limit, out int from, out int to))
-            for (int k = from; k < to; k++) CollectOne(cellItems[k], r, limit, into);
+            for (int k = from; k < to; k++) CollectOne(cellItems[k], cellBoxes[k], r, limit, into);
     }
 
-    private void CollectOne(int i, in RayBox r, float limit, List<ColliderShape> into)
+    private void CollectOne(int i, in Box box, in RayBox r, float limit, List<ColliderShape> into)
     {
-        ref var e = ref entries[i];
-        if (e.Seen == castStamp) return;
-        e.Seen = castStamp;
-        if (e.Live && Meets(e.Box, r, 0f, limit, out _, out _)) into.Add(e.Shape);
+        if (!Meets(box, r, 0f, limit, out _, out _) || seen[i] == castStamp) return;
+        seen[i] = castStamp;
+        if (entries[i].Live) into.Add(entries[i].Shape);
     }
 
     /// <summary>The grid cells a ray crosses, nearest first (a walk along the ground from cell to cell).</summary>
