@@ -39,7 +39,7 @@ public sealed class WindowHost : FrameHost
     private bool audioPausedBefore;
     private bool pausedItself;
     private Runtime? placeKeeper; // whose options keep the window's place at the end
-    private Task<string>? warmUp;
+    private Task<string>? warmUp, allWarmUp;
     private bool warmUpStarted;
 
     public WindowHost(HostOptions options, DataFolders folders, Action<SceneRegistry> registerScenes,
@@ -58,6 +58,7 @@ public sealed class WindowHost : FrameHost
     {
         // On other cores while the window opens; the first gameplay step would otherwise compile the solver.
         _ = PhysicsWarmUp.Start();
+        warmUp = CodeWarmUp.Start(Assembly.GetEntryAssembly() ?? typeof(WindowHost).Assembly, threads: 1, optimizedOnly: true);
         var options = rt.UserOptions;
         fps = Options.Fps ?? (Options.Timedemo ? 0 : options.FpsCap);
         if (Options.Fps is { } chosen) options.FpsCap = chosen;
@@ -92,11 +93,8 @@ public sealed class WindowHost : FrameHost
 
     protected override float BeginFrame(Runtime rt)
     {
-        if (warmUp is { IsCompleted: true } done)
-        {
-            rt.Log.Write(done.IsCompletedSuccessfully ? done.Result : $"Code warm-up: stopped: {done.Exception?.GetBaseException().Message}");
-            warmUp = null;
-        }
+        LogWhenDone(rt, ref warmUp);
+        LogWhenDone(rt, ref allWarmUp);
         feeder.TakeKeyPresses();
         HandleWindowKeys(rt);
         ApplyOptions(rt);
@@ -125,14 +123,21 @@ public sealed class WindowHost : FrameHost
         if (firstOfScene)
         {
             LogStartUp(rt);
-            // Once the first menu is on screen: earlier, on a busy machine, it only delayed that picture.
-            if (!warmUpStarted) warmUp = CodeWarmUp.Start(Assembly.GetEntryAssembly() ?? typeof(WindowHost).Assembly);
+            // The rest once the first menu is on screen: earlier, on a busy machine, it delayed that picture.
+            if (!warmUpStarted) allWarmUp = CodeWarmUp.Start(Assembly.GetEntryAssembly() ?? typeof(WindowHost).Assembly);
             warmUpStarted = true;
         }
         return (scene?.Stats.DrawCalls ?? 0, scene?.Stats.Triangles ?? 0);
     }
 
     private bool sceneSwitched;
+
+    private static void LogWhenDone(Runtime rt, ref Task<string>? task)
+    {
+        if (task is not { IsCompleted: true } done) return;
+        rt.Log.Write(done.IsCompletedSuccessfully ? done.Result : $"Code warm-up: stopped: {done.Exception?.GetBaseException().Message}");
+        task = null;
+    }
 
     // How long a player waits for each scene's first picture: from the process's start, .NET's own start-up included.
     private static void LogStartUp(Runtime rt)

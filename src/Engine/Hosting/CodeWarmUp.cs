@@ -14,8 +14,13 @@ namespace Barkhaven.Engine.Hosting;
 /// </summary>
 public static class CodeWarmUp
 {
-    /// <summary>Starts on <paramref name="threads"/> thread-pool threads; the task gives one line for the log.</summary>
-    public static Task<string> Start(Assembly root, int threads = 2) => Task.Run(() => Run(root, threads));
+    /// <summary>
+    /// Starts on <paramref name="threads"/> thread-pool threads; the task gives one line for the log. With
+    /// <paramref name="optimizedOnly"/> only the methods marked to be optimized from their first call:
+    /// few, but each costs the frame that first calls it several milliseconds of compiling.
+    /// </summary>
+    public static Task<string> Start(Assembly root, int threads = 2, bool optimizedOnly = false) =>
+        Task.Run(() => Run(root, threads, optimizedOnly));
 
     /// <summary>The assemblies of the game itself: <paramref name="root"/> and those it references whose names share its first part.</summary>
     public static List<Assembly> OwnAssemblies(Assembly root)
@@ -35,7 +40,7 @@ public static class CodeWarmUp
     }
 
     /// <summary>The methods worth compiling ahead: with a body, not generic, not of a generic type.</summary>
-    public static List<RuntimeMethodHandle> Methods(IEnumerable<Assembly> assemblies)
+    public static List<RuntimeMethodHandle> Methods(IEnumerable<Assembly> assemblies, bool optimizedOnly = false)
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         var list = new List<RuntimeMethodHandle>();
@@ -47,7 +52,10 @@ public static class CodeWarmUp
             foreach (var type in types)
             {
                 if (type.ContainsGenericParameters) continue;
-                foreach (var m in type.GetMethods(all)) if (Compilable(m)) list.Add(m.MethodHandle);
+                foreach (var m in type.GetMethods(all))
+                    if (Compilable(m) && (!optimizedOnly || (m.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0))
+                        list.Add(m.MethodHandle);
+                if (optimizedOnly) continue;
                 foreach (var c in type.GetConstructors(all)) if (!c.IsStatic && Compilable(c)) list.Add(c.MethodHandle);
             }
         }
@@ -59,11 +67,11 @@ public static class CodeWarmUp
         && (m.Attributes & MethodAttributes.PinvokeImpl) == 0
         && (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0;
 
-    private static string Run(Assembly root, int threads)
+    private static string Run(Assembly root, int threads, bool optimizedOnly)
     {
         long t0 = Stopwatch.GetTimestamp();
         var assemblies = OwnAssemblies(root);
-        var methods = Methods(assemblies);
+        var methods = Methods(assemblies, optimizedOnly);
         int next = -1, failed = 0;
         void Work()
         {
@@ -76,7 +84,7 @@ public static class CodeWarmUp
         var others = Enumerable.Range(1, Math.Max(0, threads - 1)).Select(_ => Task.Run(Work)).ToArray();
         Work();
         Task.WaitAll(others);
-        return $"Code warm-up: {methods.Count - failed} methods of {assemblies.Count} assemblies compiled in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms on {threads} threads"
+        return $"Code warm-up: {methods.Count - failed} {(optimizedOnly ? "optimized " : "")}methods of {assemblies.Count} assemblies compiled in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms on {threads} threads"
                + (failed > 0 ? $" ({failed} could not be)" : "");
     }
 }

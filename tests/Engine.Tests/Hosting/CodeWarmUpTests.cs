@@ -1,10 +1,29 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Barkhaven.Engine.Hosting;
 
 namespace Barkhaven.Engine.Tests.Hosting;
 
 public class CodeWarmUpTests
 {
+    private static class Sample
+    {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public static int Hot(int n) { int s = 0; for (int i = 0; i < n; i++) s += i; return s; }
+        public static int Cold(int n) => n + 1;
+    }
+
+    [Fact]
+    public void The_first_pass_lists_only_the_methods_marked_to_be_optimized_from_their_first_call()
+    {
+        var names = CodeWarmUp.Methods([typeof(CodeWarmUpTests).Assembly], optimizedOnly: true)
+            .Select(h => MethodBase.GetMethodFromHandle(h)!.Name).ToList();
+        Assert.Contains(nameof(Sample.Hot), names);
+        Assert.DoesNotContain(nameof(Sample.Cold), names);
+        var all = CodeWarmUp.Methods([typeof(CodeWarmUpTests).Assembly]).Select(h => MethodBase.GetMethodFromHandle(h)!.Name).ToList();
+        Assert.Contains(nameof(Sample.Cold), all);
+    }
+
     [Fact]
     public void The_game_assemblies_are_found_through_references_lower_layers_first()
     {
