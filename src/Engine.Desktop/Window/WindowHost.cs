@@ -39,8 +39,7 @@ public sealed class WindowHost : FrameHost
     private bool audioPausedBefore;
     private bool pausedItself;
     private Runtime? placeKeeper; // whose options keep the window's place at the end
-    private Task<string>? warmUp, allWarmUp;
-    private bool warmUpStarted;
+    private Task<string>? warmUp;
 
     public WindowHost(HostOptions options, DataFolders folders, Action<SceneRegistry> registerScenes,
         TextWriter? output = null, TextWriter? error = null, IRunSession? session = null, AppIdentity? identity = null)
@@ -58,11 +57,12 @@ public sealed class WindowHost : FrameHost
     {
         // On other cores while the window opens; the first gameplay step would otherwise compile the solver.
         _ = PhysicsWarmUp.Start();
-        warmUp = CodeWarmUp.Start(Assembly.GetEntryAssembly() ?? typeof(WindowHost).Assembly, threads: 1, optimizedOnly: true);
+        // One core only: on a busy machine more of them delayed the start-up rather than helped it.
+        warmUp = CodeWarmUp.Start(Assembly.GetEntryAssembly() ?? typeof(WindowHost).Assembly);
         var options = rt.UserOptions;
         fps = Options.Fps ?? (Options.Timedemo ? 0 : options.FpsCap);
         if (Options.Fps is { } chosen) options.FpsCap = chosen;
-        windowOpen = shotTaken = warmUpStarted = false;
+        windowOpen = shotTaken = false;
         var size = Options.WindowSizeGiven || !options.HasWindowSize ? (Options.WindowWidth, Options.WindowHeight) : options.WindowSize;
         if (!OpenWindow(rt, fps, size, options.Vsync)) return "could not open a window (is there a display? try --headless)";
         PlaceWindow(rt);
@@ -93,8 +93,11 @@ public sealed class WindowHost : FrameHost
 
     protected override float BeginFrame(Runtime rt)
     {
-        LogWhenDone(rt, ref warmUp);
-        LogWhenDone(rt, ref allWarmUp);
+        if (warmUp is { IsCompleted: true } done)
+        {
+            rt.Log.Write(done.IsCompletedSuccessfully ? done.Result : $"Code warm-up: stopped: {done.Exception?.GetBaseException().Message}");
+            warmUp = null;
+        }
         feeder.TakeKeyPresses();
         HandleWindowKeys(rt);
         ApplyOptions(rt);
@@ -120,24 +123,11 @@ public sealed class WindowHost : FrameHost
             DropRaylibCapture(rt);
         }
         Raylib.EndDrawing();
-        if (firstOfScene)
-        {
-            LogStartUp(rt);
-            // The rest once the first menu is on screen: earlier, on a busy machine, it delayed that picture.
-            if (!warmUpStarted) allWarmUp = CodeWarmUp.Start(Assembly.GetEntryAssembly() ?? typeof(WindowHost).Assembly);
-            warmUpStarted = true;
-        }
+        if (firstOfScene) LogStartUp(rt);
         return (scene?.Stats.DrawCalls ?? 0, scene?.Stats.Triangles ?? 0);
     }
 
     private bool sceneSwitched;
-
-    private static void LogWhenDone(Runtime rt, ref Task<string>? task)
-    {
-        if (task is not { IsCompleted: true } done) return;
-        rt.Log.Write(done.IsCompletedSuccessfully ? done.Result : $"Code warm-up: stopped: {done.Exception?.GetBaseException().Message}");
-        task = null;
-    }
 
     // How long a player waits for each scene's first picture: from the process's start, .NET's own start-up included.
     private static void LogStartUp(Runtime rt)

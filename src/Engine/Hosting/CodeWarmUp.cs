@@ -5,7 +5,7 @@ using System.Runtime.CompilerServices;
 namespace Barkhaven.Engine.Hosting;
 
 /// <summary>
-/// Compiles the game's own methods on other cores while the first menu is up and the next scenes load, so
+/// Compiles the game's own methods on another core from the moment the window starts to open, so
 /// that the frame that first calls one finds it compiled. Without it the just-in-time compiler ran on
 /// the frame loop's thread for tens of milliseconds at a time: the first menu frames, a scene's first
 /// frame, the frame that starts a mission. Methods marked
@@ -15,12 +15,11 @@ namespace Barkhaven.Engine.Hosting;
 public static class CodeWarmUp
 {
     /// <summary>
-    /// Starts on <paramref name="threads"/> thread-pool threads; the task gives one line for the log. With
-    /// <paramref name="optimizedOnly"/> only the methods marked to be optimized from their first call:
-    /// few, but each costs the frame that first calls it several milliseconds of compiling.
+    /// Starts on <paramref name="threads"/> thread-pool threads; the task gives one line for the log. The
+    /// methods marked to be optimized from their first call come first: few, but each would cost the
+    /// frame that first calls it several milliseconds of compiling, and the start-up calls some of them.
     /// </summary>
-    public static Task<string> Start(Assembly root, int threads = 2, bool optimizedOnly = false) =>
-        Task.Run(() => Run(root, threads, optimizedOnly));
+    public static Task<string> Start(Assembly root, int threads = 1) => Task.Run(() => Run(root, threads));
 
     /// <summary>The assemblies of the game itself: <paramref name="root"/> and those it references whose names share its first part.</summary>
     public static List<Assembly> OwnAssemblies(Assembly root)
@@ -67,11 +66,12 @@ public static class CodeWarmUp
         && (m.Attributes & MethodAttributes.PinvokeImpl) == 0
         && (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0;
 
-    private static string Run(Assembly root, int threads, bool optimizedOnly)
+    private static string Run(Assembly root, int threads)
     {
         long t0 = Stopwatch.GetTimestamp();
         var assemblies = OwnAssemblies(root);
-        var methods = Methods(assemblies, optimizedOnly);
+        var optimized = Methods(assemblies, optimizedOnly: true);
+        var methods = optimized.Concat(Methods(assemblies).Except(optimized)).ToList();
         int next = -1, failed = 0;
         void Work()
         {
@@ -84,7 +84,7 @@ public static class CodeWarmUp
         var others = Enumerable.Range(1, Math.Max(0, threads - 1)).Select(_ => Task.Run(Work)).ToArray();
         Work();
         Task.WaitAll(others);
-        return $"Code warm-up: {methods.Count - failed} {(optimizedOnly ? "optimized " : "")}methods of {assemblies.Count} assemblies compiled in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms on {threads} threads"
+        return $"Code warm-up: {methods.Count - failed} methods of {assemblies.Count} assemblies ({optimized.Count} optimized first) compiled in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms on {threads} thread{(threads == 1 ? "" : "s")}"
                + (failed > 0 ? $" ({failed} could not be)" : "");
     }
 }

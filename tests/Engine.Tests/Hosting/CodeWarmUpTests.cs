@@ -42,6 +42,6 @@ public class CodeWarmUpTests
         Assert.Contains(methods, m => m!.Name == nameof(Runtime.Step));
         Assert.DoesNotContain(methods, m => m!.IsAbstract || m.ContainsGenericParameters);
         string line = await CodeWarmUp.Start(engine, threads: 2);
-        Assert.Matches(@"^Code warm-up: \d+ methods of \d+ assemblies compiled in \d+ ms on 2 threads$", line);
+        Assert.Matches(@"^Code warm-up: \d+ methods of 1 assemblies \(0 optimized first\) compiled in \d+ ms on 2 threads$", line);
     }
 }
