@@ -32,8 +32,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly Action<string> log;
     private readonly GpuMeshCache meshes;
     private readonly GpuTextureCache textures = new(TextureWrap.Repeat, mipmaps: true);
-    private readonly ShaderProgram lit;
-    private readonly ShaderProgram litOpaque;
+    private readonly LitPrograms lit;
+    private ShaderProgram? current;
+    private FrameUniforms frameUniforms;
     private readonly ShaderProgram? depth;
     private readonly SkyRenderer? sky;
     private readonly ShadowMap? movingMap;
@@ -57,13 +58,12 @@ public sealed class SceneRenderer : IDisposable
     private uint whiteTexture;
     private int frame;
 
-    private SceneRenderer(Action<string> log, ShaderProgram lit, ShaderProgram litOpaque, ShaderProgram? depth, bool compare)
+    private SceneRenderer(Action<string> log, LitPrograms lit, ShaderProgram? depth, bool compare)
     {
         this.log = log;
         this.compare = compare;
         meshes = new GpuMeshCache(log);
         this.lit = lit;
-        this.litOpaque = litOpaque;
         this.depth = depth;
         sky = SkyRenderer.Create(log);
         if (depth != null)
@@ -82,17 +82,16 @@ public sealed class SceneRenderer : IDisposable
     {
         // Shadow maps sampled with a comparison where the GL lets us set it, else filtered in the shader.
         bool compare = DepthCompare.Available;
-        var lit = compare ? ShaderProgram.Load("lit", log, "HWPCF") : null;
+        var lit = compare ? LitPrograms.Load(log, "HWPCF") : null;
         if (lit == null)
         {
             compare = false;
-            lit = ShaderProgram.Load("lit", log);
+            lit = LitPrograms.Load(log);
         }
         if (lit == null) return null;
-        var litOpaque = (compare ? ShaderProgram.Load("lit", log, "OPAQUE", "HWPCF") : ShaderProgram.Load("lit", log, "OPAQUE")) ?? lit;
         var depth = ShaderProgram.Load("depth", log);
         log(compare ? "Renderer: shadow maps sampled with depth comparison" : "Renderer: shadow maps filtered in the shader");
-        return new SceneRenderer(log, lit, litOpaque, depth, compare);
+        return new SceneRenderer(log, lit, depth, compare);
     }
 
     /// <summary>Draws the world of <paramref name="runtime"/> into <paramref name="framebuffer"/> (0, the screen) of the given size.</summary>
@@ -172,23 +171,23 @@ public sealed class SceneRenderer : IDisposable
         // After the depth pass the sky is shaded only where nothing stands in front of it.
         sky?.Draw(viewProj, settings, Stats, behindDepth: prepass);
         GlConvention.Begin3D();
-        SetFrameUniforms(litOpaque, viewProj, frameShadows, sunDirection, sunColor, settings, eye);
+        frameUniforms = new FrameUniforms(viewProj, frameShadows, sunDirection, sunColor, settings, eye);
+        current = null;
         foreach (var b in active)
         {
             if (b.Visible.Count == 0) continue;
-            SetBatchUniforms(litOpaque, b.Key, shadows);
+            SetBatchUniforms(b.Key, shadows);
             DrawInstances(b.Key.Mesh, instanceBuffer, b.VisibleOffset, b.Visible.Count, Stats);
         }
 
         if (transparent.Count > 0)
         {
-            SetFrameUniforms(lit, viewProj, frameShadows, sunDirection, sunColor, settings, eye);
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             foreach (var t in transparent)
             {
-                SetBatchUniforms(lit, t.Key, shadows);
+                SetBatchUniforms(t.Key, shadows);
                 DrawInstances(t.Key.Mesh, instanceBuffer, t.Offset, 1, Stats);
             }
             Rlgl.EnableDepthMask();
@@ -500,24 +499,30 @@ public sealed class SceneRenderer : IDisposable
         return movingMapLow;
     }
 
-    private void SetFrameUniforms(ShaderProgram p, in Matrix4x4 viewProj, in FrameShadows shadows, Vector3 sunDirection,
-        Vector3 sunColor, RenderSettings settings, Vector3 eye)
+    /// <summary>From the sun's clip space (−1 to 1) to a shadow map's texture and depth range (0 to 1).</summary>
+    private static readonly Matrix4x4 ToMapSpace = Matrix4x4.CreateScale(0.5f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0.5f);
+
+    /// <summary>What every lit program is given once a frame, the first time a batch uses it.</summary>
+    private readonly record struct FrameUniforms(Matrix4x4 ViewProj, FrameShadows Shadows, Vector3 SunDirection,
+        Vector3 SunColor, RenderSettings Settings, Vector3 Eye);
+
+    private void SetFrameUniforms(ShaderProgram p, in FrameUniforms f)
     {
-        p.Use();
+        var (viewProj, shadows, sunDirection, sunColor, settings, eye) = f;
         p.Set("viewProj", viewProj);
-        p.Set("lightViewProj", shadows.StillViewProj);
-        p.Set("movingLightViewProj", shadows.MovingViewProj);
+        p.Set("lightViewProj", shadows.StillViewProj * ToMapSpace);
+        p.Set("movingLightViewProj", shadows.MovingViewProj * ToMapSpace);
         p.Set("sunDirection", sunDirection);
         p.Set("sunColor", sunColor);
         p.Set("ambientColor", Rgb(settings.AmbientLight));
         p.Set("ambientGround", Rgb(settings.AmbientGroundLight));
         p.Set("rimColor", Rgb(settings.RimLight));
         p.Set("cameraPosition", eye);
-        p.Set("fogOn", settings.Fog ? 1 : 0);
         p.Set("fogColor", Rgb(settings.FogColor));
-        p.Set("fogRange", new Vector2(settings.FogStart, settings.FogEnd));
+        p.Set("fog", FogLine(settings.Fog, settings.FogStart, settings.FogEnd));
         p.Set("shadowSize", new Vector2(StillShadows.MapSize, shadows.Moving?.Size ?? MovingMapSize));
         p.Set("softDistance", SoftShadowDistance);
+        p.Set("softTaps", 4);
         p.Set("shadowQuality", (int)shadows.Quality);
         p.Set("shadowTexel", new Vector2(StillShadows.TexelWorld, shadows.MovingTexel));
         p.Set("shadowDepthScale", new Vector2(1f / StillShadows.DepthRange, 1f / ShadowFit.DepthRange(MovingHalfSize)));
@@ -527,15 +532,32 @@ public sealed class SceneRenderer : IDisposable
         p.SetTexture("movingShadowMap", 2, shadows.Moving?.DepthTexture ?? none);
     }
 
-    private void SetBatchUniforms(ShaderProgram lit, in BatchKey key, bool shadows)
+    /// <summary>
+    /// The fog's share of a pixel's colour as clamp(distance × X + Y, 0, 1): linear from its start to its
+    /// end, a step at the end when they meet, none without fog.
+    /// </summary>
+    internal static Vector2 FogLine(bool fog, float start, float end)
     {
+        if (!fog) return Vector2.Zero;
+        if (end > start) return new Vector2(1f / (end - start), -start / (end - start));
+        const float Steep = 1000f;  // over a millimetre; steeper would lose the step to rounding
+        return new Vector2(Steep, 1f - end * Steep);
+    }
+
+    /// <summary>Switches to the batch's program (giving it this frame's uniforms the first time) and sets the batch's own.</summary>
+    private void SetBatchUniforms(in BatchKey key, bool shadows)
+    {
+        var p = lit.For(key.Lighting, key.Texture != null, shadows && key.ReceiveShadows);
+        if (p != current)
+        {
+            p.Use();
+            current = p;
+            if (lit.FirstUseIn(p, frame)) SetFrameUniforms(p, frameUniforms);
+        }
         uint tex = whiteTexture;
         if (key.Texture != null) tex = textures.Get(key.Texture, frame).Id;
-        lit.Set("useTexture", key.Texture != null ? 1 : 0);
-        lit.SetTexture("texture0", 0, tex);
-        // The shader's numbers follow ShaderLighting: 0 lit, 1 unlit with alpha, 2 emissive.
-        lit.Set("lighting", (int)key.Lighting);
-        lit.Set("shadowOn", shadows && key.ReceiveShadows ? 1 : 0);
+        p.SetTexture("texture0", 0, tex);
+        p.Set("emissive", key.Lighting == ShaderLighting.Emissive ? 1 : 0);
         if (key.Lighting == ShaderLighting.UnlitAlpha) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
     }
@@ -583,7 +605,6 @@ public sealed class SceneRenderer : IDisposable
         flats.Dispose();
         sky?.Dispose();
         depth?.Dispose();
-        if (litOpaque != lit) litOpaque.Dispose();
         lit.Dispose();
         meshes.Dispose();
         textures.Dispose();

@@ -20,7 +20,9 @@ uniform mat4 viewProj;
 
 out vec3 fragWorld;
 out vec3 fragNormal;
+#ifdef TEXTURED
 out vec2 fragUv;
+#endif
 out vec4 fragColor;
 
 void main()
@@ -35,9 +37,11 @@ void main()
     vec3 n = normalize(cof * vertexNormal) * handed;
     fragWorld = world.xyz;
     fragNormal = n;
+#ifdef TEXTURED
     // Engine textures keep their rows from the top; GL's first row is at t = 0, so flip v.
     vec2 uv = vertexTexCoord * instanceTexST.xy + instanceTexST.zw;
     fragUv = vec2(uv.x, 1.0 - uv.y);
+#endif
     fragColor = vertexColor * instanceColor;
     gl_Position = viewProj * world;
 }
