@@ -48,9 +48,14 @@ internal sealed class StillShadows : IDisposable
     private readonly List<Caster> gathered = new();
     private readonly List<Track> members = new();
     private readonly List<MeshRenderer> staleTracks = new();
-    // Per tile of the map being drawn: instances grouped by mesh, then one buffer for all tiles.
-    private readonly Dictionary<GpuMesh, List<InstanceData>>[] tiles = NewArray<Dictionary<GpuMesh, List<InstanceData>>>();
+    // The map being drawn: each caster once per tile it touches, keyed by tile and mesh and sorted, so
+    // that each tile's instances of a mesh lie together in one buffer for all tiles. Kept between
+    // regions, so that a new region allocates nothing once they are large enough.
     private readonly List<(GpuMesh Mesh, int Offset, int Count)>[] tileDraws = NewArray<List<(GpuMesh, int, int)>>();
+    private readonly Dictionary<GpuMesh, int> meshIds = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GpuMesh> meshById = new();
+    private long[] entryKeys = new long[256];
+    private int[] entryCasters = new int[256];
     private InstanceData[] packed = new InstanceData[256];
     private uint buffer;
     private int bufferCapacity;
@@ -198,11 +203,13 @@ internal sealed class StillShadows : IDisposable
     {
         Rebuilds++;
         backViewProj = Region(eye, sunDirection, out backCell);
-        foreach (var t in tiles)
-            foreach (var list in t.Values) list.Clear();
+        meshIds.Clear();
+        meshById.Clear();
+        int entries = 0;
         var m = backViewProj;
-        foreach (var c in gathered)
+        for (int ci = 0; ci < gathered.Count; ci++)
         {
+            var c = gathered[ci];
             // The caster's box in the map's clip square (orthographic: w stays 1), then the tiles it touches.
             var centre = Vector3.Transform(c.Centre, m);
             var e = c.Extents;
@@ -211,30 +218,41 @@ internal sealed class StillShadows : IDisposable
             float ez = MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z;
             if (centre.X + ex < -1f || centre.X - ex > 1f || centre.Y + ey < -1f || centre.Y - ey > 1f || centre.Z - ez > 1f || centre.Z + ez < -1f) continue;
             c.Track.InBack = true;
+            if (!meshIds.TryGetValue(c.Mesh, out int id))
+            {
+                meshIds[c.Mesh] = id = meshById.Count;
+                meshById.Add(c.Mesh);
+            }
             int x0 = TileOf(centre.X - ex), x1 = TileOf(centre.X + ex), y0 = TileOf(centre.Y - ey), y1 = TileOf(centre.Y + ey);
             for (int ty = y0; ty <= y1; ty++)
                 for (int tx = x0; tx <= x1; tx++)
                 {
-                    var tile = tiles[ty * TilesPerSide + tx];
-                    if (!tile.TryGetValue(c.Mesh, out var list)) tile[c.Mesh] = list = new List<InstanceData>();
-                    list.Add(c.Instance);
+                    if (entries == entryKeys.Length)
+                    {
+                        Array.Resize(ref entryKeys, entries * 2);
+                        Array.Resize(ref entryCasters, entries * 2);
+                    }
+                    entryKeys[entries] = (long)(ty * TilesPerSide + tx) << 32 | (uint)id;
+                    entryCasters[entries++] = ci;
                 }
         }
-        gathered.Clear();
 
-        int n = 0;
-        for (int q = 0; q < Tiles; q++)
+        // Grouped by tile, then by mesh; the order within a group does not matter to a depth map.
+        Array.Sort(entryKeys, entryCasters, 0, entries);
+        if (packed.Length < entries) Array.Resize(ref packed, Math.Max(entries, packed.Length * 2));
+        foreach (var draws in tileDraws) draws.Clear();
+        for (int i = 0, first = 0; i < entries; i++)
         {
-            tileDraws[q].Clear();
-            foreach (var (mesh, list) in tiles[q])
-            {
-                if (list.Count == 0) continue;
-                if (packed.Length < n + list.Count) Array.Resize(ref packed, Math.Max(n + list.Count, packed.Length * 2));
-                list.CopyTo(packed, n);
-                tileDraws[q].Add((mesh, n, list.Count));
-                n += list.Count;
-            }
+            packed[i] = gathered[entryCasters[i]].Instance;
+            if (i + 1 < entries && entryKeys[i + 1] == entryKeys[i]) continue;
+            long key = entryKeys[i];
+            tileDraws[(int)(key >> 32)].Add((meshById[(int)(key & 0xffffffff)], first, i + 1 - first));
+            first = i + 1;
         }
+        int n = entries;
+        gathered.Clear();
+        meshIds.Clear();
+        meshById.Clear();
         if (n > 0)
         {
             fixed (InstanceData* p = packed)
@@ -274,15 +292,7 @@ internal sealed class StillShadows : IDisposable
         foreach (var (r, t) in tracks)
             if (frame - t.SeenFrame > 300 && !t.InFront && !t.InBack) staleTracks.Add(r);
         foreach (var r in staleTracks) tracks.Remove(r);
-        foreach (var q in tiles)
-        {
-            staleMeshes.Clear();
-            foreach (var (m, list) in q) if (list.Count == 0) staleMeshes.Add(m);
-            foreach (var m in staleMeshes) q.Remove(m);
-        }
     }
-
-    private readonly List<GpuMesh> staleMeshes = new();
 
     public void Dispose()
     {
