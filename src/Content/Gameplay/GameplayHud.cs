@@ -124,7 +124,7 @@ internal static class GameplayHud
     {
         var layer = UiBuilder.Group(root, GameplayNames.TargetMarker);
         var marker = layer.AddComponent<TargetMarker>();
-        TargetMarker.PaintArrows();
+        TargetMarker.Prepare();
         marker.hud = hud;
         var badge = UiBuilder.Child(layer.Transform, "Badge");
         badge.AddComponent<UiRect>().SizeDelta = new Vector2(80f, 80f);

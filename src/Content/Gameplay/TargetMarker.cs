@@ -89,13 +89,16 @@ public sealed class TargetMarker : Behaviour
     }
 
     /// <summary>
-    /// Paints every arrow picture that is not painted yet, while the scene is built: painted when first
-    /// pointed with, each would be a frame's garbage during play.
+    /// Paints every arrow picture and writes the distances that are not made yet, while the scene is
+    /// built: made when first shown, each would be a frame's garbage during play.
     /// </summary>
-    public static void PaintArrows()
+    public static void Prepare()
     {
         for (int k = 0; k < Steps; k++) ArrowSprite(k * Step);
+        _ = MetreTexts;
     }
+
+    private static NumberTexts MetreTexts => LazyInitializer.EnsureInitialized(ref metreTexts, static () => new(MostMetres, n => $"{n} m"));
 
     /// <summary>The arrow picture nearest to <paramref name="degrees"/>: a wedge pointing that way.</summary>
     public static Sprite ArrowSprite(float degrees)
@@ -146,7 +149,7 @@ public sealed class TargetMarker : Behaviour
                     if (metres != shownMetres)
                     {
                         shownMetres = metres;
-                        distance.Value = LazyInitializer.EnsureInitialized(ref metreTexts, static () => new(MostMetres, n => $"{n} m"))[metres];
+                        distance.Value = MetreTexts[metres];
                     }
                 }
             }
