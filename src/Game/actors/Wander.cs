@@ -35,10 +35,13 @@ public class Wander : Behaviour
 
     private IEnumerator NewHeading()
     {
+        // One wait kept while the interval stays: a walker turns every second for the whole mission.
+        WaitForSeconds? wait = null;
         while (true)
         {
             NewHeadingRoutine();
-            yield return new WaitForSeconds(directionChangeInterval);
+            if (wait == null || wait.Seconds != directionChangeInterval) wait = new WaitForSeconds(directionChangeInterval);
+            yield return wait;
         }
     }
 
