@@ -9,6 +9,8 @@ internal sealed class DrawBatch(BatchKey key)
     public int VisibleOffset;
     public int CasterOffset;
     public int LastUsedFrame;
+    /// <summary>Instances made room for while the scene loaded.</summary>
+    public int Reserved;
     /// <summary>Squared distance from the eye to the nearest visible instance's box (about), for ordering.</summary>
     public float Nearest = float.MaxValue;
 

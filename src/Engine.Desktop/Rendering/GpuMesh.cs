@@ -23,6 +23,9 @@ internal sealed class GpuMesh : IDisposable
     public Bounds Bounds { get; private set; }
     public int LastUsedFrame { get; set; }
     public uint VertexArray => vao;
+
+    /// <summary>Freed (or never uploaded): nothing of it is on the GPU.</summary>
+    public bool Disposed => vao == 0;
     /// <summary>The far copy with fewer triangles (<see cref="MeshLod"/>), or null when the mesh has none.</summary>
     public GpuMesh? Far { get; private set; }
     /// <summary>

@@ -244,8 +244,9 @@ public sealed class SceneRenderer : IDisposable
             var mesh = r == null ? null : go.GetComponent<MeshFilter>()?.Mesh;
             if (mesh == null) continue;
             count++;
-            meshes.Get(mesh, frame);
+            var gpu = meshes.Get(mesh, frame);
             if (r!.SharedMaterial?.MainTexture is { } tex) textures.Get(tex, frame);
+            if (gpu != null) Reserve(r, gpu);
         }
         return count;
     }
@@ -406,6 +407,23 @@ public sealed class SceneRenderer : IDisposable
 
     private void AddTransparent(BatchKey key, InstanceData instance, Vector3 centre, Vector3 eye, int order) =>
         transparent.Add(new TransparentDraw { Key = key, Instance = instance, DistanceSquared = Vector3.DistanceSquared(centre, eye), Order = order });
+
+    // Room in the batch a renderer's instances go to (near and far), made while the scene loads, so
+    // that frames in which the camera sees more of a kind than before add nothing to the lists.
+    private void Reserve(MeshRenderer r, GpuMesh gpu)
+    {
+        var material = r.SharedMaterial ?? FallbackMaterial;
+        if (material.Shader.Lighting == ShaderLighting.UnlitAlpha) return;
+        var key = new BatchKey(gpu, material.MainTexture, material.Shader.Lighting, r.ReceiveShadows);
+        Reserve(key);
+        if (gpu.Far != null) Reserve(key with { Mesh = gpu.Far });
+    }
+
+    private void Reserve(BatchKey key)
+    {
+        if (!batches.TryGetValue(key, out var b)) batches[key] = b = new DrawBatch(key);
+        b.Visible.EnsureCapacity(++b.Reserved);
+    }
 
     private DrawBatch Batch(BatchKey key)
     {
@@ -581,8 +599,9 @@ public sealed class SceneRenderer : IDisposable
     private void SweepBatches()
     {
         staleKeys.Clear();
+        // Only those whose mesh is gone: one unused for a while keeps the room made for it, for when it is seen again.
         foreach (var (key, b) in batches)
-            if (frame - b.LastUsedFrame > 300) staleKeys.Add(key);
+            if (frame - b.LastUsedFrame > 300 && key.Mesh.Disposed) staleKeys.Add(key);
         foreach (var k in staleKeys) batches.Remove(k);
     }
 
