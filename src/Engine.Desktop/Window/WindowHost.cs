@@ -40,6 +40,7 @@ public sealed class WindowHost : FrameHost
     private bool pausedItself;
     private Runtime? placeKeeper; // whose options keep the window's place at the end
     private Task<string>? warmUp;
+    private bool warmedUp;
 
     public WindowHost(HostOptions options, DataFolders folders, Action<SceneRegistry> registerScenes,
         TextWriter? output = null, TextWriter? error = null, IRunSession? session = null, AppIdentity? identity = null)
@@ -57,8 +58,10 @@ public sealed class WindowHost : FrameHost
     {
         // On other cores while the window opens; the first gameplay step would otherwise compile the solver.
         _ = PhysicsWarmUp.Start();
-        // One core only: on a busy machine more of them delayed the start-up rather than helped it.
-        warmUp = CodeWarmUp.Start(Assembly.GetEntryAssembly() ?? typeof(WindowHost).Assembly);
+        // The rest of the code only once the first menu is up (Load): on a busy machine, compiling it all
+        // alongside the start-up delayed the first menu rather than helped it.
+        warmUp = CodeWarmUp.StartOptimized(typeof(SceneRenderer), typeof(StillShadows), typeof(UiRenderer), typeof(GpuMesh));
+        warmedUp = false;
         var options = rt.UserOptions;
         fps = Options.Fps ?? (Options.Timedemo ? 0 : options.FpsCap);
         if (Options.Fps is { } chosen) options.FpsCap = chosen;
@@ -178,6 +181,11 @@ public sealed class WindowHost : FrameHost
         if (rt.Scenes.Building || loadStep != LoadStep.None) rt.Audio.FeedDevice();
         if (rt.Scenes.Building)
         {
+            if (!warmedUp && warmUp == null)
+            {
+                warmUp = CodeWarmUp.Start(Assembly.GetEntryAssembly() ?? typeof(WindowHost).Assembly);
+                warmedUp = true;
+            }
             if (loadStep == LoadStep.None) uploadNext = 0;
             loadStep = LoadStep.Build;
             Raylib.PollInputEvents();

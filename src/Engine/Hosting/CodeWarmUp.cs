@@ -5,7 +5,7 @@ using System.Runtime.CompilerServices;
 namespace Barkhaven.Engine.Hosting;
 
 /// <summary>
-/// Compiles the game's own methods on another core from the moment the window starts to open, so
+/// Compiles the game's own methods on other cores before the scenes after the first menu load, so
 /// that the frame that first calls one finds it compiled. Without it the just-in-time compiler ran on
 /// the frame loop's thread for tens of milliseconds at a time: the first menu frames, a scene's first
 /// frame, the frame that starts a mission. Methods marked
@@ -19,7 +19,21 @@ public static class CodeWarmUp
     /// methods marked to be optimized from their first call come first: few, but each would cost the
     /// frame that first calls it several milliseconds of compiling, and the start-up calls some of them.
     /// </summary>
-    public static Task<string> Start(Assembly root, int threads = 1) => Task.Run(() => Run(root, threads));
+    public static Task<string> Start(Assembly root, int threads = 2) => Task.Run(() => Run(root, threads));
+
+    /// <summary>
+    /// Compiles now, on other cores, only the methods of <paramref name="types"/> marked to be optimized
+    /// from their first call: for the start-up, which calls them and should share its cores with little else.
+    /// </summary>
+    public static Task<string> StartOptimized(params Type[] types) => Task.Run(() =>
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        var methods = types.SelectMany(t => t.GetMethods(all))
+            .Where(m => Compilable(m) && (m.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0).ToList();
+        foreach (var m in methods) RuntimeHelpers.PrepareMethod(m.MethodHandle);
+        return $"Code warm-up: {methods.Count} optimized methods compiled in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms";
+    });
 
     /// <summary>The assemblies of the game itself: <paramref name="root"/> and those it references whose names share its first part.</summary>
     public static List<Assembly> OwnAssemblies(Assembly root)

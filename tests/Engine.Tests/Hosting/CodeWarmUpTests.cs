@@ -35,6 +35,13 @@ public class CodeWarmUpTests
     }
 
     [Fact]
+    public async Task The_start_up_pass_compiles_only_the_optimized_methods_of_the_types_given()
+    {
+        string line = await CodeWarmUp.StartOptimized(typeof(Sample));
+        Assert.Matches(@"^Code warm-up: 1 optimized methods compiled in \d+ ms$", line);
+    }
+
+    [Fact]
     public async Task Every_method_listed_compiles_and_none_is_generic_or_abstract()
     {
         var engine = typeof(Runtime).Assembly;
