@@ -9,16 +9,20 @@ namespace Barkhaven.Engine.Desktop;
 /// vertices: a square costs a draw where its members cost one each. A mesh joins once it has stood
 /// unchanged for <see cref="SettleFrames"/>. A member that moves, changes, is switched off or goes away
 /// makes its square draw its members one by one that frame, and the square is merged again without it.
-/// Only what the camera sees goes through here; shadows are drawn as before.
+/// Only what the camera sees goes through here; shadows are drawn as before. Members are grouped by
+/// the way they face as well, so that a chunk the eye is behind, all of whose faces the rasterizer
+/// would turn away, is not drawn at all.
 /// </summary>
 internal sealed class FlatMerge : IDisposable
 {
     /// <summary>Side of a square of the city, in world units: small enough that the fog and the view still leave most squares out.</summary>
-    public const float RegionSize = 48f;
+    public const float RegionSize = 96f;
     public const int SettleFrames = 30;
     /// <summary>Vertices merged in one frame at most, so that a city settling at once does not make one long frame.</summary>
     public const int VertexBudget = 60000;
     private const int MaxChunkVertices = ushort.MaxValue;
+    /// <summary>How far behind every face of a chunk the eye must be before the chunk is left out, in world units.</summary>
+    public const float BehindMargin = 0.05f;
 
     internal sealed class Track
     {
@@ -29,14 +33,29 @@ internal sealed class FlatMerge : IDisposable
         public InstanceData Instance;
         public int Version;
         public Vector3 Centre, Extents;
+        /// <summary>The plane of its faces (normal toward their front, and the plane's distance), or null when they face both ways.</summary>
+        public Vector4? Plane;
         public int ChangedFrame, SeenFrame;
         public bool Mobile;
     }
 
-    internal readonly record struct RegionKey(int X, int Z, Texture2D? Texture, ShaderLighting Lighting, bool ReceiveShadows);
+    internal readonly record struct RegionKey(int X, int Z, int Facing, Texture2D? Texture, ShaderLighting Lighting, bool ReceiveShadows);
 
-    /// <summary>One merged mesh of a square (a square over 65,535 vertices has several), with its world box.</summary>
-    internal readonly record struct Chunk(GpuMesh Mesh, Vector3 Centre, Vector3 Extents);
+    /// <summary>
+    /// One merged mesh of a square (a square over 65,535 vertices has several), with its world box and
+    /// its members' planes (null when one of them faces both ways).
+    /// </summary>
+    internal readonly record struct Chunk(GpuMesh Mesh, Vector3 Centre, Vector3 Extents, Vector4[]? Planes)
+    {
+        /// <summary>False when the eye is behind every face: the rasterizer would turn all of them away.</summary>
+        public bool FacesToward(Vector3 eye)
+        {
+            if (Planes == null) return true;
+            foreach (var p in Planes)
+                if (p.X * eye.X + p.Y * eye.Y + p.Z * eye.Z - p.W > -BehindMargin) return true;
+            return false;
+        }
+    }
 
     /// <summary>What a member would have drawn on its own this frame.</summary>
     internal readonly record struct Single(BatchKey Key, InstanceData Instance, float Nearest);
@@ -73,6 +92,7 @@ internal sealed class FlatMerge : IDisposable
     private readonly Dictionary<MeshRenderer, Track> tracks = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RegionKey, Region> regionsByKey = new();
     private readonly List<MeshRenderer> staleTracks = new();
+    private readonly Dictionary<Mesh, (int Version, Vector3? Normal, Vector3 Point)> planes = new(ReferenceEqualityComparer.Instance);
     private float farDistance = float.MaxValue;
 
     /// <param name="upload">Puts a merged mesh on the GPU (its box given); the mesh it returns is drawn with an identity placement.</param>
@@ -110,6 +130,7 @@ internal sealed class FlatMerge : IDisposable
             t = new Track { Mobile = StillShadows.Mobile(r.Transform) };
             tracks[r] = t;
             Note(t, mesh, key, instance, version, centre, extents, frame);
+            t.Plane = WorldPlane(mesh, instance.Model);
         }
         else if (t.SeenFrame != frame - 1 || t.Version != version || t.Key != key || t.Instance.Color != instance.Color || t.Instance.TexST != instance.TexST)
         {
@@ -117,6 +138,7 @@ internal sealed class FlatMerge : IDisposable
             if (t.Region != null) t.Region.Stale = true;
             t.Region = null;
             Note(t, mesh, key, instance, version, centre, extents, frame);
+            t.Plane = WorldPlane(mesh, instance.Model);
         }
         t.SeenFrame = frame;
         if (t.Region != null)
@@ -146,7 +168,8 @@ internal sealed class FlatMerge : IDisposable
 
     private Region RegionOf(Track t)
     {
-        var key = new RegionKey((int)MathF.Floor(t.Centre.X / RegionSize), (int)MathF.Floor(t.Centre.Z / RegionSize), t.Key.Texture, t.Key.Lighting, t.Key.ReceiveShadows);
+        var key = new RegionKey((int)MathF.Floor(t.Centre.X / RegionSize), (int)MathF.Floor(t.Centre.Z / RegionSize), Facing(t.Plane),
+            t.Key.Texture, t.Key.Lighting, t.Key.ReceiveShadows);
         if (!regionsByKey.TryGetValue(key, out var g))
         {
             g = new Region(key);
@@ -154,6 +177,54 @@ internal sealed class FlatMerge : IDisposable
             Regions.Add(g);
         }
         return g;
+    }
+
+    /// <summary>0 for faces both ways, else one of eight directions round the compass, up or down.</summary>
+    private static int Facing(Vector4? plane)
+    {
+        if (plane is not { } p) return 0;
+        if (p.Y > 0.7f) return 9;
+        if (p.Y < -0.7f) return 10;
+        int sector = (int)MathF.Round(MathF.Atan2(p.X, p.Z) / (MathF.PI / 4f));
+        return 1 + (sector + 8) % 8;
+    }
+
+    /// <summary>
+    /// The world plane of a member's faces: the front by winding, as the rasterizer tells front from
+    /// back (the cofactor of the placement, without the handedness sign the shading normal takes).
+    /// </summary>
+    private Vector4? WorldPlane(Mesh mesh, in Matrix4x4 m)
+    {
+        if (!planes.TryGetValue(mesh, out var local) || local.Version != mesh.Version)
+            planes[mesh] = local = (mesh.Version, LocalNormal(mesh, out var point), point);
+        if (local.Normal is not { } n) return null;
+        var c0 = new Vector3(m.M11, m.M12, m.M13);
+        var c1 = new Vector3(m.M21, m.M22, m.M23);
+        var c2 = new Vector3(m.M31, m.M32, m.M33);
+        var w = Vector3.Cross(c1, c2) * n.X + Vector3.Cross(c2, c0) * n.Y + Vector3.Cross(c0, c1) * n.Z;
+        if (w.LengthSquared() < 1e-12f) return null;
+        w = Vector3.Normalize(w);
+        return new Vector4(w, Vector3.Dot(w, Vector3.Transform(local.Point, m)));
+    }
+
+    /// <summary>The way all of a flat mesh's faces turn (one of its box's axes), or null when they turn both ways.</summary>
+    private static Vector3? LocalNormal(Mesh mesh, out Vector3 point)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        point = v.Length > 0 ? v[0] : Vector3.Zero;
+        var size = mesh.Bounds.Size;
+        var axis = size.X <= size.Y && size.X <= size.Z ? Vector3.UnitX : size.Y <= size.Z ? Vector3.UnitY : Vector3.UnitZ;
+        int sign = 0;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            float along = Vector3.Dot(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]), axis);
+            if (along == 0f) continue;
+            int s = along > 0f ? 1 : -1;
+            if (sign != 0 && s != sign) return null;
+            sign = s;
+        }
+        return sign == 0 ? null : axis * sign;
     }
 
     /// <summary>
@@ -237,6 +308,8 @@ internal sealed class FlatMerge : IDisposable
         var tris = new int[ni];
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        var planesOf = new Vector4[to - from];
+        bool allPlanar = true;
         int v0 = 0, i0 = 0;
         for (int i = from; i < to; i++)
         {
@@ -247,6 +320,8 @@ internal sealed class FlatMerge : IDisposable
             for (int k = 0; k < src.Length; k++) tris[i0 + k] = src[k] + v0;
             v0 += mesh.VertexCount;
             i0 += src.Length;
+            if (t.Plane is { } plane) planesOf[i - from] = plane;
+            else allPlanar = false;
             min = Vector3.Min(min, t.Centre - t.Extents);
             max = Vector3.Max(max, t.Centre + t.Extents);
         }
@@ -254,7 +329,7 @@ internal sealed class FlatMerge : IDisposable
         var box = new Bounds((min + max) * 0.5f, max - min);
         var gpu = upload(arrays, box);
         gpu.Flat = true;
-        return new Chunk(gpu, box.Center, box.Extents);
+        return new Chunk(gpu, box.Center, box.Extents, allPlanar ? planesOf : null);
     }
 
     /// <summary>
@@ -296,6 +371,7 @@ internal sealed class FlatMerge : IDisposable
         foreach (var (r, t) in tracks)
             if (frame - t.SeenFrame > 300 && t.Region == null) staleTracks.Add(r);
         foreach (var r in staleTracks) tracks.Remove(r);
+        if (planes.Count > 1000) planes.Clear();
     }
 
     public void Dispose()
@@ -305,5 +381,6 @@ internal sealed class FlatMerge : IDisposable
         Regions.Clear();
         regionsByKey.Clear();
         tracks.Clear();
+        planes.Clear();
     }
 }

@@ -362,7 +362,7 @@ public sealed class SceneRenderer : IDisposable
             }
             foreach (var c in g.Chunks)
             {
-                if (!frustum.Intersects(c.Centre, c.Extents)) continue;
+                if (!frustum.Intersects(c.Centre, c.Extents) || !c.FacesToward(eye)) continue;
                 AddVisible(new BatchKey(c.Mesh, g.Texture, g.Lighting, g.ReceiveShadows), placed,
                     Vector3.DistanceSquared(c.Centre, eye) - c.Extents.LengthSquared());
             }

@@ -20,12 +20,14 @@ public sealed class FlatMergeTests
         public readonly Runtime Runtime = Runtime.Create();
         public readonly FlatMerge Merge;
         public readonly List<MeshRenderer> Flats = new();
+        public readonly Dictionary<GpuMesh, MeshLod.Arrays> Uploaded;
         public int FrameNo;
         /// <summary>Draws of the last frame: one a chunk, one a renderer drawn on its own.</summary>
         public int Draws;
 
         public Street()
         {
+            Uploaded = uploaded;
             Merge = new FlatMerge((a, box) =>
             {
                 var g = GpuMesh.Describe(box, a.Triangles.Length);
@@ -212,5 +214,34 @@ public sealed class FlatMergeTests
         Settle(s);
         Assert.Equal(3, s.Draws);
         Assert.All(s.Merge.Regions, g => Assert.True(g.Merged));
+    }
+
+    [Theory]
+    [InlineData(10f, true)]
+    [InlineData(-10f, false)]
+    [InlineData(0.01f, true)]
+    public void A_chunk_is_left_out_only_when_the_eye_is_behind_all_its_faces(float ahead, bool drawn)
+    {
+        using var s = new Street();
+        Settle(s);
+        var pane = s.Flats[0];
+        var m = pane.Transform.LocalToWorldMatrix;
+        // The quad faces -Z: its front in the world, by the engine's winding.
+        var front = Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, m));
+        var eye = Vector3.Transform(Vector3.Zero, m) + front * ahead + new Vector3(0f, 2f, 0f);
+        var chunks = s.Merge.Regions.SelectMany(g => g.Chunks).ToList();
+        Assert.Equal(2, chunks.Count);
+        foreach (var c in chunks)
+        {
+            Assert.Equal(drawn, c.FacesToward(eye));
+            if (drawn) continue;
+            // Left out only if the rasterizer would turn every one of its faces away.
+            var a = s.Uploaded[c.Mesh];
+            for (int t = 0; t < a.Triangles.Length; t += 3)
+            {
+                Vector3 p = a.Vertices[a.Triangles[t]], q = a.Vertices[a.Triangles[t + 1]], w = a.Vertices[a.Triangles[t + 2]];
+                Assert.True(Vector3.Dot(Vector3.Cross(q - p, w - p), eye - p) < 0f, "a face toward the eye was left out");
+            }
+        }
     }
 }
