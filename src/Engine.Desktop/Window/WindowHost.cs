@@ -132,12 +132,14 @@ public sealed class WindowHost : FrameHost
 
     private bool sceneSwitched;
 
-    // How long a player waits for each scene's first picture: from the process's start, .NET's own start-up included.
+    // How long a player waits for each scene's first picture: from the process's start, .NET's own start-up
+    // included; and how much of the frame loop's time so far went to compiling code (CodeWarmUp).
     private static void LogStartUp(Runtime rt)
     {
         using var p = Process.GetCurrentProcess();
         double ms = (DateTime.Now - p.StartTime).TotalMilliseconds;
-        rt.Log.Write($"Window host: first frame ({rt.Scenes.ActiveScene.Name}) on screen {ms:0} ms after the process started");
+        double compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        rt.Log.Write($"Window host: first frame ({rt.Scenes.ActiveScene.Name}) on screen {ms:0} ms after the process started; the frame loop has spent {compiling:0} ms compiling code so far");
     }
 
     // Everything a scene draws, now or once shown, is uploaded in the frame that switched it in, so
