@@ -235,6 +235,7 @@ public sealed class SceneRenderer : IDisposable
     {
         int count = 0;
         var all = runtime.Objects.All;
+        if (next == 0) preparedRenderers = 0;
         for (; next < all.Count; next++)
         {
             if ((next & 31) == 0 && Stopwatch.GetTimestamp() >= deadline) break;
@@ -248,8 +249,12 @@ public sealed class SceneRenderer : IDisposable
             if (r!.SharedMaterial?.MainTexture is { } tex) textures.Get(tex, frame);
             if (gpu != null) Reserve(r, gpu);
         }
+        preparedRenderers += count;
+        if (next >= all.Count) still?.Reserve(preparedRenderers);
         return count;
     }
+
+    private int preparedRenderers;
 
     /// <summary>The enabled camera on an active object tagged "MainCamera", else the deepest enabled one.</summary>
     private static Camera? MainCamera(RenderWorld world)

@@ -99,6 +99,21 @@ internal sealed class StillShadows : IDisposable
     /// <summary>Times a new region was started (for the stats line).</summary>
     public int Rebuilds { get; private set; }
 
+    /// <summary>
+    /// Room for a scene of <paramref name="casters"/> renderers, made while it loads, so that its first
+    /// regions do not grow the arrays a frame at a time.
+    /// </summary>
+    public void Reserve(int casters)
+    {
+        gathered.EnsureCapacity(casters);
+        if (entryKeys.Length < casters)
+        {
+            Array.Resize(ref entryKeys, casters);
+            Array.Resize(ref entryCasters, casters);
+        }
+        if (packed.Length < casters) Array.Resize(ref packed, casters);
+    }
+
     /// <summary>Decides, before the casters are walked, whether this frame gathers them for a new region.</summary>
     public void BeginFrame(int frame, Vector3 eye, Vector3 sunDirection)
     {
