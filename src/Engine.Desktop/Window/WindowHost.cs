@@ -40,7 +40,8 @@ public sealed class WindowHost : FrameHost
     private bool pausedItself;
     private Runtime? placeKeeper; // whose options keep the window's place at the end
     private Task<string>? warmUp;
-    private bool warmedUp;
+    private readonly ManualResetEventSlim warmUpGate = new(true);
+    private CancellationTokenSource warmUpStop = new();
 
     public WindowHost(HostOptions options, DataFolders folders, Action<SceneRegistry> registerScenes,
         TextWriter? output = null, TextWriter? error = null, IRunSession? session = null, AppIdentity? identity = null)
@@ -58,10 +59,12 @@ public sealed class WindowHost : FrameHost
     {
         // On other cores while the window opens; the first gameplay step would otherwise compile the solver.
         _ = PhysicsWarmUp.Start();
-        // The rest of the code only once the first menu is up (Load): on a busy machine, compiling it all
-        // alongside the start-up delayed the first menu rather than helped it.
-        warmUp = CodeWarmUp.StartOptimized(typeof(SceneRenderer), typeof(StillShadows), typeof(UiRenderer), typeof(GpuMesh));
-        warmedUp = false;
+        // The game's code is compiled on another core while the window opens, mostly native work; then it
+        // waits while the start-up builds the first scenes (on a busy machine it delayed them rather than
+        // helped) and goes on from the first scene load after them (Load).
+        warmUpGate.Set();
+        warmUpStop = new CancellationTokenSource();
+        warmUp = CodeWarmUp.Start(Assembly.GetEntryAssembly() ?? typeof(WindowHost).Assembly, threads: 1, warmUpGate, warmUpStop.Token);
         var options = rt.UserOptions;
         fps = Options.Fps ?? (Options.Timedemo ? 0 : options.FpsCap);
         if (Options.Fps is { } chosen) options.FpsCap = chosen;
@@ -78,6 +81,7 @@ public sealed class WindowHost : FrameHost
         else edges = EdgeFilter.Create(rt.Log.Write);
         ui = new UiRenderer(rt.Log.Write);
         rt.Audio.Backend = RaylibAudioBackend.TryOpen(rt);
+        warmUpGate.Reset();
         int loaded = 0;
         rt.Scenes.SceneLoaded += _ =>
         {
@@ -183,11 +187,7 @@ public sealed class WindowHost : FrameHost
         if (rt.Scenes.Building || loadStep != LoadStep.None) rt.Audio.FeedDevice();
         if (rt.Scenes.Building)
         {
-            if (!warmedUp && warmUp == null)
-            {
-                warmUp = CodeWarmUp.Start(Assembly.GetEntryAssembly() ?? typeof(WindowHost).Assembly);
-                warmedUp = true;
-            }
+            warmUpGate.Set();
             if (loadStep == LoadStep.None) uploadNext = 0;
             loadStep = LoadStep.Build;
             Raylib.PollInputEvents();
@@ -258,6 +258,7 @@ public sealed class WindowHost : FrameHost
     protected override IEnumerable<(string Name, Action Step)> ReleaseBeforeRuntime() =>
     [
         ("the window's place", KeepPlace),
+        ("the code warm-up", warmUpStop.Cancel),
         ("the UI renderer", () => { ui?.Dispose(); ui = null; }),
         ("the edge filter", () => { edges?.Dispose(); edges = null; }),
         ("the scene renderer", () => { scene?.Dispose(); scene = null; }),

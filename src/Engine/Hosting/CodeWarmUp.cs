@@ -5,7 +5,7 @@ using System.Runtime.CompilerServices;
 namespace Barkhaven.Engine.Hosting;
 
 /// <summary>
-/// Compiles the game's own methods on other cores before the scenes after the first menu load, so
+/// Compiles the game's own methods on another core while the window opens and after the first menu, so
 /// that the frame that first calls one finds it compiled. Without it the just-in-time compiler ran on
 /// the frame loop's thread for tens of milliseconds at a time: the first menu frames, a scene's first
 /// frame, the frame that starts a mission. Methods marked
@@ -18,22 +18,10 @@ public static class CodeWarmUp
     /// Starts on <paramref name="threads"/> thread-pool threads; the task gives one line for the log. The
     /// methods marked to be optimized from their first call come first: few, but each would cost the
     /// frame that first calls it several milliseconds of compiling, and the start-up calls some of them.
+    /// It compiles only while <paramref name="go"/> is set, and stops for good once <paramref name="stop"/> is cancelled.
     /// </summary>
-    public static Task<string> Start(Assembly root, int threads = 2) => Task.Run(() => Run(root, threads));
-
-    /// <summary>
-    /// Compiles now, on other cores, only the methods of <paramref name="types"/> marked to be optimized
-    /// from their first call: for the start-up, which calls them and should share its cores with little else.
-    /// </summary>
-    public static Task<string> StartOptimized(params Type[] types) => Task.Run(() =>
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        var methods = types.SelectMany(t => t.GetMethods(all))
-            .Where(m => Compilable(m) && (m.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0).ToList();
-        foreach (var m in methods) RuntimeHelpers.PrepareMethod(m.MethodHandle);
-        return $"Code warm-up: {methods.Count} optimized methods compiled in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms";
-    });
+    public static Task<string> Start(Assembly root, int threads = 2, ManualResetEventSlim? go = null, CancellationToken stop = default) =>
+        Task.Run(() => Run(root, threads, go, stop));
 
     /// <summary>The assemblies of the game itself: <paramref name="root"/> and those it references whose names share its first part.</summary>
     public static List<Assembly> OwnAssemblies(Assembly root)
@@ -80,7 +68,7 @@ public static class CodeWarmUp
         && (m.Attributes & MethodAttributes.PinvokeImpl) == 0
         && (m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) == 0;
 
-    private static string Run(Assembly root, int threads)
+    private static string Run(Assembly root, int threads, ManualResetEventSlim? go, CancellationToken stop)
     {
         long t0 = Stopwatch.GetTimestamp();
         var assemblies = OwnAssemblies(root);
@@ -91,14 +79,19 @@ public static class CodeWarmUp
         {
             for (int i; (i = Interlocked.Increment(ref next)) < methods.Count;)
             {
+                try { go?.Wait(stop); }
+                catch (OperationCanceledException) { return; }
+                if (stop.IsCancellationRequested) return;
                 try { RuntimeHelpers.PrepareMethod(methods[i]); }
                 catch (Exception e) when (e is not OutOfMemoryException) { Interlocked.Increment(ref failed); }
             }
         }
         var others = Enumerable.Range(1, Math.Max(0, threads - 1)).Select(_ => Task.Run(Work)).ToArray();
         Work();
-        Task.WaitAll(others);
-        return $"Code warm-up: {methods.Count - failed} methods of {assemblies.Count} assemblies ({optimized.Count} optimized first) compiled in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms on {threads} thread{(threads == 1 ? "" : "s")}"
+        // Each worker returns by itself once stopped.
+        Task.WaitAll(others, CancellationToken.None);
+        if (stop.IsCancellationRequested) return $"Code warm-up: stopped after {Math.Min(next, methods.Count)} of {methods.Count} methods";
+        return $"Code warm-up: {methods.Count - failed} methods of {assemblies.Count} assemblies ({optimized.Count} optimized first) compiled on {threads} thread{(threads == 1 ? "" : "s")}, done {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms after the start"
                + (failed > 0 ? $" ({failed} could not be)" : "");
     }
 }

@@ -35,10 +35,14 @@ public class CodeWarmUpTests
     }
 
     [Fact]
-    public async Task The_start_up_pass_compiles_only_the_optimized_methods_of_the_types_given()
+    public async Task It_compiles_nothing_while_held_and_stops_for_good_when_told()
     {
-        string line = await CodeWarmUp.StartOptimized(typeof(Sample));
-        Assert.Matches(@"^Code warm-up: 1 optimized methods compiled in \d+ ms$", line);
+        using var go = new ManualResetEventSlim(false);
+        using var stop = new CancellationTokenSource();
+        var held = CodeWarmUp.Start(typeof(Runtime).Assembly, threads: 1, go, stop.Token);
+        await Task.Delay(200);
+        await stop.CancelAsync();
+        Assert.StartsWith("Code warm-up: stopped after 0 of ", await held);
     }
 
     [Fact]
@@ -49,6 +53,6 @@ public class CodeWarmUpTests
         Assert.Contains(methods, m => m!.Name == nameof(Runtime.Step));
         Assert.DoesNotContain(methods, m => m!.IsAbstract || m.ContainsGenericParameters);
         string line = await CodeWarmUp.Start(engine, threads: 2);
-        Assert.Matches(@"^Code warm-up: \d+ methods of 1 assemblies \(0 optimized first\) compiled in \d+ ms on 2 threads$", line);
+        Assert.Matches(@"^Code warm-up: \d+ methods of 1 assemblies \(0 optimized first\) compiled on 2 threads, done \d+ ms after the start$", line);
     }
 }
