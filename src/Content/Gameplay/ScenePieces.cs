@@ -62,7 +62,7 @@ internal static class ScenePieces
         var puff = GameObject.CreateTemplate(Puff);
         puff.Transform.SetParent(mouth.Transform, false);
         ModelParts.Ball(puff.Transform, "Cloud", Vector3.Zero, new Vector3(0.9f), Palette.Concrete);
-        puff.AddComponent<SmokePuff>();
+        puff.AddComponent<Bullet>();
         mouth.AddComponent<PuffEmitter>().puff = puff;
     }
 

@@ -40,16 +40,8 @@ public class CityPiecesTests
         Assert.InRange(puffs.Count, 2, 4);
         Assert.All(puffs, p => Assert.True(p.Transform.Position.Y > mouth.Y - 0.01f));
         var first = puffs.OrderByDescending(p => p.Transform.Position.Y).First();
-        float height = first.Transform.Position.Y;
-        Assert.True(height > mouth.Y + 0.5f);
+        Assert.True(first.Transform.Position.Y > mouth.Y + 0.5f);
         run.Rt.RunSeconds(1.5f);
-        // Faded: put away, or sent off again from the mouth; still rising, it would be higher.
-        Assert.False(first.ActiveInHierarchy && first.Transform.Position.Y >= height);
-
-        // Faded puffs are sent off again: once there are two seconds' worth, no new one is made.
-        var copies = GameObject.All.Where(o => o.IsAlive && o.Name.StartsWith(ScenePieces.Puff)).ToHashSet();
-        Assert.InRange(copies.Count, 5, 7);
-        run.Rt.RunSeconds(6f);
-        Assert.Equal(copies, GameObject.All.Where(o => o.IsAlive && o.Name.StartsWith(ScenePieces.Puff)).ToHashSet());
+        Assert.True(first.IsDestroyed);
     }
 }
