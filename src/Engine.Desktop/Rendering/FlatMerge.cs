@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Barkhaven.Engine.Desktop;
 
@@ -17,9 +18,10 @@ internal sealed class FlatMerge : IDisposable
 {
     /// <summary>Side of a square of the city, in world units: small enough that the fog and the view still leave most squares out.</summary>
     public const float RegionSize = 96f;
-    public const int SettleFrames = 30;
+    /// <summary>Frames a mesh must stand unchanged before it joins: later than the still shadows' first map, so the two do not fall on one frame.</summary>
+    public const int SettleFrames = 40;
     /// <summary>Vertices merged in one frame at most, so that a city settling at once does not make one long frame.</summary>
-    public const int VertexBudget = 60000;
+    public const int VertexBudget = 20000;
     private const int MaxChunkVertices = ushort.MaxValue;
     /// <summary>How far behind every face of a chunk the eye must be before the chunk is left out, in world units.</summary>
     public const float BehindMargin = 0.05f;
@@ -253,7 +255,11 @@ internal sealed class FlatMerge : IDisposable
         }
     }
 
-    /// <summary>The members seen unchanged this frame and those joining, baked into chunks. Returns the vertices baked.</summary>
+    /// <summary>
+    /// The members seen unchanged this frame and those joining, baked into chunks. Returns the vertices
+    /// baked. Optimized from the first call, like the baking: its loops run on a scene's first frames.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Rebuild(Region g, int frame)
     {
         Merges++;
@@ -293,6 +299,7 @@ internal sealed class FlatMerge : IDisposable
         return baked;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Chunk Bake(List<Track> members, int from, int to)
     {
         int nv = 0, ni = 0;
@@ -337,6 +344,7 @@ internal sealed class FlatMerge : IDisposable
     /// normal (the cofactor of the placement, with the sign of its handedness), the tiling applied and
     /// the colours multiplied, so that an identity placement and white draw the same pixels.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void BakeOne(Track t, Mesh mesh, Vector3[] pos, Vector3[] nor, Vector2[] uv, Vector4[] col, int at)
     {
         var m = t.Instance.Model;
