@@ -85,7 +85,7 @@ internal sealed class StaticIndex
             if (t1 > t2) (t1, t2) = (t2, t1);
             if (t1 > lo) lo = t1;
             if (t2 < hi) hi = t2;
-            return lo <= hi;
+            return !(lo > hi);
         }
     }
 
@@ -328,45 +328,25 @@ internal sealed class StaticIndex
     {
         float lo = from, hi = limit;
         enter = exit = 0f;
-        if (r.Fx)
-        {
-            if (r.Ox < b.MinX || r.Ox > b.MaxX) return false;
-        }
-        else
-        {
-            float t1 = (b.MinX - r.Ox) * r.Ix, t2 = (b.MaxX - r.Ox) * r.Ix;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > lo) lo = t1;
-            if (t2 < hi) hi = t2;
-            if (lo > hi) return false;
-        }
-        if (r.Fy)
-        {
-            if (r.Oy < b.MinY || r.Oy > b.MaxY) return false;
-        }
-        else
-        {
-            float t1 = (b.MinY - r.Oy) * r.Iy, t2 = (b.MaxY - r.Oy) * r.Iy;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > lo) lo = t1;
-            if (t2 < hi) hi = t2;
-            if (lo > hi) return false;
-        }
-        if (r.Fz)
-        {
-            if (r.Oz < b.MinZ || r.Oz > b.MaxZ) return false;
-        }
-        else
-        {
-            float t1 = (b.MinZ - r.Oz) * r.Iz, t2 = (b.MaxZ - r.Oz) * r.Iz;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > lo) lo = t1;
-            if (t2 < hi) hi = t2;
-            if (lo > hi) return false;
-        }
+        if (!Slab(r.Fx, r.Ox, r.Ix, b.MinX, b.MaxX, ref lo, ref hi)
+            || !Slab(r.Fy, r.Oy, r.Iy, b.MinY, b.MaxY, ref lo, ref hi)
+            || !Slab(r.Fz, r.Oz, r.Iz, b.MinZ, b.MaxZ, ref lo, ref hi)) return false;
         enter = lo;
         exit = hi;
         return true;
+    }
+
+    /// <summary>One axis of the box test: narrows [lo, hi] to where the ray lies between the two planes; false once nothing is left.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool Slab(bool flat, float origin, float inverse, float min, float max, ref float lo, ref float hi)
+    {
+        // A ray along the planes never crosses them: it is between them everywhere or nowhere.
+        if (flat) return !(origin < min || origin > max);
+        float t1 = (min - origin) * inverse, t2 = (max - origin) * inverse;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > lo) lo = t1;
+        if (t2 < hi) hi = t2;
+        return !(lo > hi);
     }
 
     internal static bool Meets(in JBoundingBox box, in RayBox r, float limit) =>
