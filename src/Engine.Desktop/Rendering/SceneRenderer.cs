@@ -111,36 +111,11 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var ct = camera.Transform;
-        var eye = ct.Position;
-        var forward = ct.Forward;
-        float aspect = (float)width / height;
-        var view = GlConvention.View(eye, forward, ct.Up);
-        float far = camera.FarClipPlane;
-        // What lies wholly beyond the end of the fog is the fog's colour: leave it out.
-        if (settings.Fog && settings.FogEnd > camera.NearClipPlane) far = MathF.Min(far, settings.FogEnd);
-        var proj = GlConvention.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, far);
-        var viewProj = view * proj;
-        var frustum = new Frustum(viewProj);
+        var v = Look(runtime, world, settings, camera, width, height);
+        var (eye, viewProj, frustum, far, sunDirection, sunColor, quality, shadows, moving, movingViewProj, movingTexel) = v;
+        if (shadows) still!.BeginFrame(frame, eye, sunDirection);
 
-        var sun = Sun(world, settings);
-        var sunDirection = settings.SunDirection;
-        var sunColor = sun == null ? Vector3.One : Rgb(sun.Color) * sun.Intensity;
-        var quality = runtime.UserOptions.ShadowQuality;
-        bool shadows = still != null && depth != null && sun != null && sun.Shadows != LightShadows.None && quality != ShadowQuality.Off;
-        var moving = quality == ShadowQuality.Low ? LowMovingMap() ?? movingMap : movingMap;
-        var movingViewProj = Matrix4x4.Identity;
-        float movingTexel = 2f * MovingHalfSize / (moving?.Size ?? MovingMapSize);
-        if (shadows)
-        {
-            var flat = new Vector3(forward.X, 0f, forward.Z);
-            var focus = eye + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero) * (MovingHalfSize * 0.6f);
-            movingViewProj = ShadowFit.Region(focus, MovingHalfSize, movingTexel, sunDirection, out _);
-            still!.BeginFrame(frame, eye, sunDirection);
-        }
-        var movingFrustum = new Frustum(movingViewProj);
-
-        Collect(world, frustum, shadows, movingFrustum, eye, far);
+        Collect(world, frustum, shadows, new Frustum(movingViewProj), eye, far);
         UploadInstances();
 
         // A shadow map made or cleared binds the screen when it is done; the view goes where it was asked.
@@ -193,16 +168,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
-        Rlgl.ActiveTextureSlot(2);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
-        GlConvention.End3D();
+        EndDraws();
 
         if (frame % 300 == 0)
         {
@@ -212,6 +178,147 @@ public sealed class SceneRenderer : IDisposable
             flats.Sweep(frame);
             SweepBatches();
         }
+    }
+
+    /// <summary>Where a frame looks from and what it shadows, from the camera, the sun and the options.</summary>
+    private readonly record struct View(Vector3 Eye, Matrix4x4 ViewProj, Frustum Frustum, float Far, Vector3 SunDirection,
+        Vector3 SunColor, ShadowQuality Quality, bool Shadows, ShadowMap? Moving, Matrix4x4 MovingViewProj, float MovingTexel);
+
+    private View Look(Runtime runtime, RenderWorld world, RenderSettings settings, Camera camera, int width, int height)
+    {
+        var ct = camera.Transform;
+        var eye = ct.Position;
+        var forward = ct.Forward;
+        float aspect = (float)width / height;
+        var view = GlConvention.View(eye, forward, ct.Up);
+        float far = camera.FarClipPlane;
+        // What lies wholly beyond the end of the fog is the fog's colour: leave it out.
+        if (settings.Fog && settings.FogEnd > camera.NearClipPlane) far = MathF.Min(far, settings.FogEnd);
+        var proj = GlConvention.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, far);
+        var viewProj = view * proj;
+
+        var sun = Sun(world, settings);
+        var sunDirection = settings.SunDirection;
+        var sunColor = sun == null ? Vector3.One : Rgb(sun.Color) * sun.Intensity;
+        var quality = runtime.UserOptions.ShadowQuality;
+        bool shadows = still != null && depth != null && sun != null && sun.Shadows != LightShadows.None && quality != ShadowQuality.Off;
+        var moving = quality == ShadowQuality.Low ? LowMovingMap() ?? movingMap : movingMap;
+        var movingViewProj = Matrix4x4.Identity;
+        float movingTexel = 2f * MovingHalfSize / (moving?.Size ?? MovingMapSize);
+        if (shadows)
+        {
+            var flat = new Vector3(forward.X, 0f, forward.Z);
+            var focus = eye + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero) * (MovingHalfSize * 0.6f);
+            movingViewProj = ShadowFit.Region(focus, MovingHalfSize, movingTexel, sunDirection, out _);
+        }
+        return new View(eye, viewProj, new Frustum(viewProj), far, sunDirection, sunColor, quality, shadows, moving, movingViewProj, movingTexel);
+    }
+
+    private readonly List<BatchKey> warmKeys = new();
+    private readonly HashSet<(ShaderProgram, Texture2D?)> warmSeen = new();
+    private int warmNext = -1;
+
+    /// <summary>
+    /// A scene's first frame, rehearsed while it still loads (after <see cref="Prepare(Runtime, ref int, long)"/>),
+    /// so that the frame itself no longer pays for firsts: one walk over its renderers, which makes what
+    /// the still shadows and the merge keep of each, and the instance buffer its size; then one instance
+    /// of every program and texture its batches can use, drawn into a single pixel of
+    /// <paramref name="framebuffer"/>, with the still map unbound and bound, because the rasterizer
+    /// compiles a shader for each program, texture and state the first time it draws with them. Nothing
+    /// of it is seen: the frame after clears the buffer. Goes on until the Stopwatch timestamp
+    /// <paramref name="deadline"/>; true once done, false to be called again in the next loading frame.
+    /// </summary>
+    public bool Warm(Runtime runtime, int width, int height, uint framebuffer, long deadline)
+    {
+        width = Math.Max(width, 1);
+        height = Math.Max(height, 1);
+        var world = RenderWorld.For(runtime);
+        var settings = RenderSettings.For(runtime);
+        var camera = MainCamera(world);
+        if (camera == null) return WarmDone();
+        var v = Look(runtime, world, settings, camera, width, height);
+        if (warmNext < 0)
+        {
+            frame++;
+            Stats.Reset();
+            Collect(world, v.Frustum, v.Shadows, new Frustum(v.MovingViewProj), v.Eye, v.Far);
+            UploadInstances();
+            GatherWarmKeys(world, v.Shadows);
+            warmNext = 0;
+            if (instanceBuffer == 0 || warmKeys.Count == 0) return WarmDone();
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (framebuffer != 0) Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 1, 1);
+        GlConvention.Begin3D();
+        Rlgl.DisableColorBlend();
+        current = null;
+        int passes = v.Shadows ? 2 : 1;
+        while (warmNext < warmKeys.Count * passes && Stopwatch.GetTimestamp() < deadline)
+        {
+            var key = warmKeys[warmNext % warmKeys.Count];
+            bool stillBound = warmNext >= warmKeys.Count;
+            if (warmNext == warmKeys.Count) current = null;
+            warmNext++;
+            var p = lit.For(key.Lighting, key.Texture != null, v.Shadows && key.ReceiveShadows);
+            if (p != current)
+            {
+                p.Use();
+                current = p;
+                var shadows = new FrameShadows(Matrix4x4.Identity, v.MovingViewProj, v.MovingTexel, v.Shadows ? v.Moving : null, stillBound, v.Quality);
+                SetFrameUniforms(p, new FrameUniforms(v.ViewProj, shadows, v.SunDirection, v.SunColor, settings, v.Eye));
+            }
+            bool seeThrough = key.Lighting == ShaderLighting.UnlitAlpha;
+            if (seeThrough) Rlgl.EnableColorBlend();
+            if (seeThrough) Rlgl.DisableDepthMask();
+            SetKeyUniforms(p, key);
+            DrawInstances(key.Mesh, instanceBuffer, 0, 1, Stats);
+            if (seeThrough) Rlgl.EnableDepthMask();
+            if (seeThrough) Rlgl.DisableColorBlend();
+        }
+        EndDraws();
+        Rlgl.DisableScissorTest();
+        if (framebuffer != 0) Rlgl.DisableFramebuffer();
+        return warmNext >= warmKeys.Count * passes && WarmDone();
+    }
+
+    private bool WarmDone()
+    {
+        warmKeys.Clear();
+        warmSeen.Clear();
+        warmNext = -1;
+        return true;
+    }
+
+    // One batch key for each program and texture the scene's renderers can be drawn with, shown or not.
+    private void GatherWarmKeys(RenderWorld world, bool shadows)
+    {
+        warmKeys.Clear();
+        warmSeen.Clear();
+        foreach (var (key, _) in batches)
+            if (!key.Mesh.Disposed) AddWarmKey(key, shadows);
+        foreach (var t in transparent) AddWarmKey(t.Key, shadows);
+        var renderers = world.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var material = r.SharedMaterial ?? FallbackMaterial;
+            if (material.Shader.Lighting != ShaderLighting.UnlitAlpha || r.GetComponent<MeshFilter>()?.Mesh is not { } mesh) continue;
+            if (meshes.Get(mesh, frame) is { } gpu) AddWarmKey(new BatchKey(gpu, material.MainTexture, ShaderLighting.UnlitAlpha, r.ReceiveShadows), shadows);
+        }
+        var sprites = world.SpriteRenderers;
+        if (sprites.Count == 0 || meshes.Get(Mesh.Primitive(PrimitiveType.Quad), frame) is not { } quad) return;
+        for (int i = 0; i < sprites.Count; i++)
+            if (sprites[i].Sprite?.Texture is { } tex)
+                AddWarmKey(new BatchKey(quad, tex, sprites[i].Material?.Shader.Lighting ?? ShaderLighting.UnlitAlpha, false), shadows);
+    }
+
+    private void AddWarmKey(in BatchKey key, bool shadows)
+    {
+        var p = lit.For(key.Lighting, key.Texture != null, shadows && key.ReceiveShadows);
+        if (warmSeen.Add((p, key.Texture))) warmKeys.Add(key);
     }
 
     /// <summary>
@@ -577,6 +684,11 @@ public sealed class SceneRenderer : IDisposable
             current = p;
             if (lit.FirstUseIn(p, frame)) SetFrameUniforms(p, frameUniforms);
         }
+        SetKeyUniforms(p, key);
+    }
+
+    private void SetKeyUniforms(ShaderProgram p, in BatchKey key)
+    {
         uint tex = whiteTexture;
         if (key.Texture != null) tex = textures.Get(key.Texture, frame).Id;
         p.SetTexture("texture0", 0, tex);
@@ -599,6 +711,20 @@ public sealed class SceneRenderer : IDisposable
         mesh.DrawInstanced(count);
         stats.DrawCalls++;
         stats.Triangles += (long)mesh.TriangleCount * count;
+    }
+
+    private static void EndDraws()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        GlConvention.End3D();
     }
 
     private void SweepBatches()

@@ -172,7 +172,7 @@ public sealed class WindowHost : FrameHost
     /// <summary>Milliseconds of a loading frame given to the scene's build, then to uploading what it has made so far.</summary>
     public const double BuildSliceMs = 12, UploadSliceMs = 6;
 
-    private enum LoadStep { None, Build, Upload, Ui, Collect }
+    private enum LoadStep { None, Build, Upload, Ui, Warm, Collect }
 
     private LoadStep loadStep;
     private int uploadNext;
@@ -205,7 +205,12 @@ public sealed class WindowHost : FrameHost
             case LoadStep.Ui:
                 Raylib.PollInputEvents();
                 ui?.Prepare(rt);
-                loadStep = LoadStep.Collect;
+                loadStep = LoadStep.Warm;
+                return true;
+            case LoadStep.Warm:
+                // The scene's first frame, rehearsed unseen, so that it is not the one that pays for firsts.
+                Raylib.PollInputEvents();
+                if (scene == null || WarmScene(rt)) loadStep = LoadStep.Collect;
                 return true;
             case LoadStep.Collect:
                 // The new scene's objects are all young: the first collection after the build moves them
@@ -218,6 +223,14 @@ public sealed class WindowHost : FrameHost
             default:
                 return false;
         }
+    }
+
+    // Into the target the scene will be drawn into: the window's, or the edge filter's when it is on.
+    private bool WarmScene(Runtime rt)
+    {
+        int pw = Raylib.GetRenderWidth(), ph = Raylib.GetRenderHeight();
+        bool filtered = rt.UserOptions.EdgeFilterInForce && edges != null && edges.Begin(pw, ph);
+        return scene!.Warm(rt, pw, ph, filtered ? edges!.Framebuffer : 0, Deadline(BuildSliceMs + UploadSliceMs));
     }
 
     private static long Deadline(double ms) => Stopwatch.GetTimestamp() + (long)(ms * Stopwatch.Frequency / 1000.0);
