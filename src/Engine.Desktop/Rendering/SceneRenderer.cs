@@ -45,6 +45,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly bool compare;
     private readonly StillShadows? still;
     private readonly FlatMerge flats = new(GpuMesh.Upload);
+    private readonly OcclusionCuller occlusion = new();
+    private readonly List<Seen> seen = new();
     private readonly Dictionary<BatchKey, DrawBatch> batches = new();
     private readonly List<DrawBatch> active = new();
     private readonly List<TransparentDraw> transparent = new();
@@ -115,6 +117,7 @@ public sealed class SceneRenderer : IDisposable
         var (eye, viewProj, frustum, far, sunDirection, sunColor, quality, shadows, moving, movingViewProj, movingTexel) = v;
         if (shadows) still!.BeginFrame(frame, eye, sunDirection);
 
+        occlusion.Begin(viewProj, camera.NearClipPlane);
         Collect(world, frustum, shadows, new Frustum(movingViewProj), eye, far);
         UploadInstances();
 
@@ -176,6 +179,7 @@ public sealed class SceneRenderer : IDisposable
             textures.Sweep(frame);
             still?.Sweep(frame);
             flats.Sweep(frame);
+            occlusion.Sweep(frame);
             SweepBatches();
         }
     }
@@ -241,6 +245,7 @@ public sealed class SceneRenderer : IDisposable
         {
             frame++;
             Stats.Reset();
+            occlusion.Begin(v.ViewProj, camera.NearClipPlane);
             Collect(world, v.Frustum, v.Shadows, new Frustum(v.MovingViewProj), v.Eye, v.Far);
             UploadInstances();
             GatherWarmKeys(world, v.Shadows);
@@ -423,9 +428,10 @@ public sealed class SceneRenderer : IDisposable
             var instance = new InstanceData(m, material.Color.ToVector4(), texST);
             if (lighting == ShaderLighting.UnlitAlpha)
             {
-                if (visible) AddTransparent(key, instance, centre, eye, 0);
+                if (visible) seen.Add(new Seen(key, instance, centre, extents, 0f, null, false, true));
                 continue;
             }
+            if (!gpu.Flat) occlusion.Offer(r, mesh, m, visible, frame);
             var region = flats.Walk(r, mesh, key, instance, centre, extents, frame);
             bool casts = false;
             if (shadows && r.CastShadows)
@@ -438,11 +444,24 @@ public sealed class SceneRenderer : IDisposable
                 // Far off, a mesh that has a far copy is drawn from it; its shadow keeps the whole mesh.
                 bool farCopy = gpu.Far != null && d2 > r2 * (FarCopyRadii * FarCopyRadii);
                 var seenKey = farCopy ? key with { Mesh = gpu.Far! } : key;
-                if (region != null) region.Defer(seenKey, instance, d2 - r2, farCopy);
-                else AddVisible(seenKey, instance, d2 - r2);
+                seen.Add(new Seen(seenKey, instance, centre, extents, d2 - r2, region, farCopy, false));
             }
             if (casts) Batch(key).Casters.Add(instance);
         }
+        // Once every box is in the occlusion buffer: what it hides is left out of the view (not of the shadows).
+        foreach (ref readonly var s in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(seen))
+        {
+            if (occlusion.Hidden(s.Centre, s.Extents))
+            {
+                // The square must still fall back to its members if one is drawn from its far copy.
+                if (s.FarCopy && s.Region != null) s.Region.NeedsSingles = true;
+                continue;
+            }
+            if (s.Transparent) AddTransparent(s.Key, s.Instance, s.Centre, eye, 0);
+            else if (s.Region != null) s.Region.Defer(s.Key, s.Instance, s.Nearest, s.FarCopy);
+            else AddVisible(s.Key, s.Instance, s.Nearest);
+        }
+        seen.Clear();
         flats.Finish(frame);
         CollectFlats(frustum, eye);
 
@@ -451,6 +470,10 @@ public sealed class SceneRenderer : IDisposable
         CollectSprites(world, frustum, eye);
         transparent.Sort(FarthestFirst);
     }
+
+    /// <summary>A renderer in view, kept until the occlusion buffer is complete.</summary>
+    private readonly record struct Seen(BatchKey Key, InstanceData Instance, Vector3 Centre, Vector3 Extents, float Nearest,
+        FlatMerge.Region? Region, bool FarCopy, bool Transparent);
 
     private void AddVisible(in BatchKey key, in InstanceData instance, float nearest)
     {
@@ -474,7 +497,7 @@ public sealed class SceneRenderer : IDisposable
             }
             foreach (var c in g.Chunks)
             {
-                if (!frustum.Intersects(c.Centre, c.Extents) || !c.FacesToward(eye)) continue;
+                if (!frustum.Intersects(c.Centre, c.Extents) || !c.FacesToward(eye) || occlusion.Hidden(c.Centre, c.Extents)) continue;
                 AddVisible(new BatchKey(c.Mesh, g.Texture, g.Lighting, g.ReceiveShadows), placed,
                     Vector3.DistanceSquared(c.Centre, eye) - c.Extents.LengthSquared());
             }
@@ -501,7 +524,7 @@ public sealed class SceneRenderer : IDisposable
                         * Matrix4x4.CreateTranslation((0.5f - sprite.Pivot.X) * size.X, (0.5f - sprite.Pivot.Y) * size.Y, 0f);
             var m = local * s.Transform.LocalToWorldMatrix;
             Frustum.WorldBox(quad.Bounds, m, out var centre, out var extents);
-            if (!frustum.Intersects(centre, extents))
+            if (!frustum.Intersects(centre, extents) || occlusion.Hidden(centre, extents))
             {
                 Stats.ObjectsCulled++;
                 continue;
