@@ -13,11 +13,14 @@ internal sealed class DrawBatch(BatchKey key)
     public int Reserved;
     /// <summary>Squared distance from the eye to the nearest visible instance's box (about), for ordering.</summary>
     public float Nearest = float.MaxValue;
+    /// <summary>For a merged mesh partly hidden: the index ranges to draw of it (none: all of it).</summary>
+    public readonly List<(int First, int Count)> Ranges = new();
 
     public void Clear()
     {
         Visible.Clear();
         Casters.Clear();
+        Ranges.Clear();
         Nearest = float.MaxValue;
     }
 }

@@ -47,8 +47,48 @@ internal sealed class FlatMerge : IDisposable
     /// One merged mesh of a square (a square over 65,535 vertices has several), with its world box and
     /// its members' planes (null when one of them faces both ways).
     /// </summary>
-    internal readonly record struct Chunk(GpuMesh Mesh, Vector3 Centre, Vector3 Extents, Vector4[]? Planes)
+    internal readonly record struct Chunk(GpuMesh Mesh, Vector3 Centre, Vector3 Extents, Vector4[]? Planes, Part[] Parts)
     {
+        /// <summary>
+        /// The index ranges of the members to draw, in order, where <paramref name="hidden"/> leaves some
+        /// out; a gap of fewer than <see cref="RunGap"/> indices is drawn over, and at most
+        /// <see cref="MaxRuns"/> ranges are made (the smallest gaps drawn over first). Empty when none is
+        /// left; false when the whole chunk is to be drawn.
+        /// </summary>
+        public bool Runs<T>(T hidden, List<(int First, int Count)> runs) where T : IPartTest
+        {
+            runs.Clear();
+            int start = -1, end = 0, drawn = 0;
+            for (int i = 0; i < Parts.Length; i++)
+            {
+                var p = Parts[i];
+                if (hidden.Hidden(p.Centre, p.Extents, Planes?[i])) continue;
+                drawn++;
+                if (start >= 0 && p.FirstIndex - end < RunGap)
+                {
+                    end = p.FirstIndex + p.IndexCount;
+                    continue;
+                }
+                if (start >= 0) runs.Add((start, end - start));
+                start = p.FirstIndex;
+                end = p.FirstIndex + p.IndexCount;
+            }
+            if (start >= 0) runs.Add((start, end - start));
+            if (drawn == Parts.Length) return false;
+            while (runs.Count > MaxRuns)
+            {
+                int best = 0, bestGap = int.MaxValue;
+                for (int i = 0; i + 1 < runs.Count; i++)
+                {
+                    int gap = runs[i + 1].First - runs[i].First - runs[i].Count;
+                    if (gap < bestGap) (best, bestGap) = (i, gap);
+                }
+                runs[best] = (runs[best].First, runs[best + 1].First + runs[best + 1].Count - runs[best].First);
+                runs.RemoveAt(best + 1);
+            }
+            return true;
+        }
+
         /// <summary>False when the eye is behind every face: the rasterizer would turn all of them away.</summary>
         public bool FacesToward(Vector3 eye)
         {
@@ -58,6 +98,19 @@ internal sealed class FlatMerge : IDisposable
             return false;
         }
     }
+
+    /// <summary>One member's box and indices in its chunk's mesh.</summary>
+    internal readonly record struct Part(Vector3 Centre, Vector3 Extents, int FirstIndex, int IndexCount);
+
+    /// <summary>Whether a member of a chunk is left out this frame (by its box, and its plane when it has one).</summary>
+    internal interface IPartTest
+    {
+        bool Hidden(Vector3 centre, Vector3 extents, Vector4? plane);
+    }
+
+    /// <summary>Ranges of a chunk's indices drawn as one: a draw costs about what a hundred or two triangles do.</summary>
+    public const int RunGap = 450;
+    public const int MaxRuns = 8;
 
     /// <summary>What a member would have drawn on its own this frame.</summary>
     internal readonly record struct Single(BatchKey Key, InstanceData Instance, float Nearest);
@@ -316,6 +369,7 @@ internal sealed class FlatMerge : IDisposable
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         var planesOf = new Vector4[to - from];
+        var parts = new Part[to - from];
         bool allPlanar = true;
         int v0 = 0, i0 = 0;
         for (int i = from; i < to; i++)
@@ -325,6 +379,7 @@ internal sealed class FlatMerge : IDisposable
             BakeOne(t, mesh, pos, nor, uv, col, v0);
             var src = mesh.Triangles;
             for (int k = 0; k < src.Length; k++) tris[i0 + k] = src[k] + v0;
+            parts[i - from] = new Part(t.Centre, t.Extents, i0, src.Length);
             v0 += mesh.VertexCount;
             i0 += src.Length;
             if (t.Plane is { } plane) planesOf[i - from] = plane;
@@ -336,7 +391,7 @@ internal sealed class FlatMerge : IDisposable
         var box = new Bounds((min + max) * 0.5f, max - min);
         var gpu = upload(arrays, box);
         gpu.Flat = true;
-        return new Chunk(gpu, box.Center, box.Extents, allPlanar ? planesOf : null);
+        return new Chunk(gpu, box.Center, box.Extents, allPlanar ? planesOf : null, parts);
     }
 
     /// <summary>

@@ -128,6 +128,12 @@ internal sealed class GpuMesh : IDisposable
         else Rlgl.DrawVertexArrayInstanced(0, IndexCount, instances);
     }
 
+    /// <summary>Draws one copy of the triangles of <paramref name="count"/> indices from <paramref name="first"/> (indexed meshes only).</summary>
+    public unsafe void DrawRange(int first, int count)
+    {
+        if (Indexed) Rlgl.DrawVertexArrayElementsInstanced(first, count, null, 1);
+    }
+
     public void Dispose()
     {
         Far?.Dispose();

@@ -155,7 +155,8 @@ public sealed class SceneRenderer : IDisposable
         {
             if (b.Visible.Count == 0) continue;
             SetBatchUniforms(b.Key, shadows);
-            DrawInstances(b.Key.Mesh, instanceBuffer, b.VisibleOffset, b.Visible.Count, Stats);
+            if (b.Ranges.Count > 0) DrawRanges(b, instanceBuffer, Stats);
+            else DrawInstances(b.Key.Mesh, instanceBuffer, b.VisibleOffset, b.Visible.Count, Stats);
         }
 
         if (transparent.Count > 0)
@@ -498,10 +499,23 @@ public sealed class SceneRenderer : IDisposable
             foreach (var c in g.Chunks)
             {
                 if (!frustum.Intersects(c.Centre, c.Extents) || !c.FacesToward(eye) || occlusion.Hidden(c.Centre, c.Extents)) continue;
-                AddVisible(new BatchKey(c.Mesh, g.Texture, g.Lighting, g.ReceiveShadows), placed,
-                    Vector3.DistanceSquared(c.Centre, eye) - c.Extents.LengthSquared());
+                // Of a chunk partly out of view, hidden or turned away, only the ranges of the members left.
+                bool some = c.Mesh.Indexed && c.Runs(new PartTest(frustum, eye, occlusion), runs);
+                if (some && runs.Count == 0) continue;
+                var key = new BatchKey(c.Mesh, g.Texture, g.Lighting, g.ReceiveShadows);
+                AddVisible(key, placed, Vector3.DistanceSquared(c.Centre, eye) - c.Extents.LengthSquared());
+                if (some) batches[key].Ranges.AddRange(runs);
             }
         }
+    }
+
+    private readonly List<(int First, int Count)> runs = new();
+
+    private readonly struct PartTest(Frustum frustum, Vector3 eye, OcclusionCuller occlusion) : FlatMerge.IPartTest
+    {
+        public bool Hidden(Vector3 centre, Vector3 extents, Vector4? plane) =>
+            (plane is { } p && p.X * eye.X + p.Y * eye.Y + p.Z * eye.Z - p.W <= -FlatMerge.BehindMargin)
+            || !frustum.Intersects(centre, extents) || occlusion.Hidden(centre, extents);
     }
 
     private void CollectSprites(RenderWorld world, in Frustum frustum, Vector3 eye)
@@ -722,6 +736,14 @@ public sealed class SceneRenderer : IDisposable
 
     internal static void DrawInstances(GpuMesh mesh, uint buffer, int first, int count, RenderStats stats)
     {
+        BindInstances(mesh, buffer, first);
+        mesh.DrawInstanced(count);
+        stats.DrawCalls++;
+        stats.Triangles += (long)mesh.TriangleCount * count;
+    }
+
+    private static void BindInstances(GpuMesh mesh, uint buffer, int first)
+    {
         Rlgl.EnableVertexArray(mesh.VertexArray);
         Rlgl.EnableVertexBuffer(buffer);
         int offset = first * InstanceData.Size;
@@ -731,9 +753,6 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableVertexAttribute(4 + k);
             Rlgl.SetVertexAttributeDivisor(4 + k, 1);
         }
-        mesh.DrawInstanced(count);
-        stats.DrawCalls++;
-        stats.Triangles += (long)mesh.TriangleCount * count;
     }
 
     private static void EndDraws()
@@ -748,6 +767,18 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         GlConvention.End3D();
+    }
+
+    /// <summary>The ranges of a merged mesh partly hidden, with its one identity instance.</summary>
+    private static void DrawRanges(DrawBatch b, uint buffer, RenderStats stats)
+    {
+        BindInstances(b.Key.Mesh, buffer, b.VisibleOffset);
+        foreach (var (first, count) in b.Ranges)
+        {
+            b.Key.Mesh.DrawRange(first, count);
+            stats.DrawCalls++;
+            stats.Triangles += count / 3;
+        }
     }
 
     private void SweepBatches()

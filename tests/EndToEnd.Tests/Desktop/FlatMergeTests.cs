@@ -244,4 +244,27 @@ public sealed class FlatMergeTests
             }
         }
     }
+    private readonly struct HideParts(params int[] hidden) : FlatMerge.IPartTest
+    {
+        public bool Hidden(Vector3 centre, Vector3 extents, Vector4? plane) => Array.IndexOf(hidden, (int)centre.X) >= 0;
+    }
+
+    // Parts of 600 indices each (300 for "small"), the part's number as its box's x.
+    [Theory]
+    [InlineData(5, false, new int[0], null)]                          // all drawn: the whole chunk
+    [InlineData(5, false, new[] { 0, 1, 2, 3, 4 }, "")]               // none left
+    [InlineData(5, false, new[] { 2 }, "0+1200 1800+1200")]           // a gap of one part
+    [InlineData(5, false, new[] { 0, 4 }, "600+1800")]                // the ends left out
+    [InlineData(5, true, new[] { 2 }, "0+1500")]                      // a gap of 300 indices is drawn over
+    [InlineData(20, false, new[] { 1, 3, 5, 7, 9, 11, 13, 15, 17, 19 }, "0+3000 3600+600 4800+600 6000+600 7200+600 8400+600 9600+600 10800+600")]
+    public void A_partly_hidden_chunk_draws_the_ranges_of_its_members_left(int count, bool small, int[] hidden, string? expected)
+    {
+        int size = small ? 300 : 600;
+        var parts = new FlatMerge.Part[count];
+        for (int i = 0; i < count; i++) parts[i] = new FlatMerge.Part(new Vector3(i, 0f, 0f), Vector3.One, i * size, size);
+        var chunk = new FlatMerge.Chunk(GpuMesh.Describe(new Bounds(Vector3.Zero, Vector3.One), count * size), Vector3.Zero, Vector3.One, null, parts);
+        var runs = new List<(int First, int Count)>();
+        bool some = chunk.Runs(new HideParts(hidden), runs);
+        Assert.Equal(expected, some ? string.Join(" ", runs.Select(r => $"{r.First}+{r.Count}")) : null);
+    }
 }
