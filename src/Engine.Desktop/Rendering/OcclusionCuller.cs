@@ -185,6 +185,10 @@ internal sealed class OcclusionCuller
         }
         if (maxX - minX < MinOccluderPixels || maxY - minY < MinOccluderPixels) return;
         if (maxX <= 0f || maxY <= 0f || minX >= Width || minY >= Height) return;
+        // Hidden itself behind what is drawn already, it would add nothing.
+        float nearest = 0f;
+        for (int i = 0; i < 8; i++) nearest = MathF.Max(nearest, p[i].Z);
+        if (any && Covered(minX, maxX, minY, maxY, nearest)) return;
 
         // Its outline: the hull of the eight corners on the buffer, as edges (a, b, c) inside where a·x + b·y + c ≥ 0.
         Span<Vector3> edges = stackalloc Vector3[8];
@@ -227,13 +231,19 @@ internal sealed class OcclusionCuller
         for (int gy = y0; gy <= y1 + 1; gy++)
         {
             int row = (gy - y0) * cw;
+            // The row's corners inside the outline: between the edges' crossings of the row.
+            float lo = x0 - 1f, hi = x1 + 2f;
+            for (int k = 0; k < edgeCount; k++)
+            {
+                float a = edges[k].X, rest = edges[k].Y * gy + edges[k].Z - InsideMargin;
+                if (a > 0f) lo = MathF.Max(lo, -rest / a);
+                else if (a < 0f) hi = MathF.Min(hi, -rest / a);
+                else if (rest <= 0f) hi = float.MinValue;
+            }
             for (int gx = x0; gx <= x1 + 1; gx++)
             {
                 float d = -1f;
-                bool inside = true;
-                for (int k = 0; k < edgeCount && inside; k++)
-                    inside = edges[k].X * gx + edges[k].Y * gy + edges[k].Z > 1e-4f;
-                if (inside)
+                if (gx > lo && gx < hi)
                 {
                     d = frontCount == 0 ? farthest : float.MaxValue;
                     for (int k = 0; k < frontCount; k++) d = MathF.Min(d, fronts[k].X * gx + fronts[k].Y * gy + fronts[k].Z);
@@ -284,7 +294,14 @@ internal sealed class OcclusionCuller
             maxY = MathF.Max(maxY, y);
             nearest = MathF.Max(nearest, inv);
         }
-        if (maxX < 0f || maxY < 0f || minX > Width || minY > Height) return false;
+        if (maxX < 0f || maxY < 0f || minX > Width || minY > Height || !Covered(minX, maxX, minY, maxY, nearest)) return false;
+        Hid++;
+        return true;
+    }
+
+    /// <summary>Whether every pixel of a rectangle on the buffer is covered nearer than <paramref name="nearest"/> (1/depth).</summary>
+    private bool Covered(float minX, float maxX, float minY, float maxY, float nearest)
+    {
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), x1 = Math.Min(Width - 1, (int)MathF.Floor(maxX));
         int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(Height - 1, (int)MathF.Floor(maxY));
         float needed = nearest * (1f + DepthMargin);
@@ -294,9 +311,11 @@ internal sealed class OcclusionCuller
             for (int x = x0; x <= x1; x++)
                 if (!(cover[row + x] > needed)) return false;
         }
-        Hid++;
         return true;
     }
+
+    /// <summary>How far inside every edge of an outline a point must be to count as covered, in buffer pixels.</summary>
+    private const float InsideMargin = 1e-4f;
 
     /// <summary>The convex hull of the points' x and y as inward edge lines; returns how many.</summary>
     private static int Hull(ReadOnlySpan<Vector3> p, Span<Vector3> edges)

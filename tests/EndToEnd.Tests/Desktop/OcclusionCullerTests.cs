@@ -44,6 +44,7 @@ public sealed class OcclusionCullerTests
     [InlineData(Scene.Wall, 14.643f, 0f, 30f, 0.5f, 1f, 0.5f, false)] // peeks past the edge by 1.5 cm
     [InlineData(Scene.Wall, 14.703f, 0f, 30f, 0.5f, 1f, 0.5f, false)] // by 7.5 cm
     [InlineData(Scene.Wall, 14.838f, 0f, 30f, 0.5f, 1f, 0.5f, false)] // by 21 cm
+    [InlineData(Scene.Wall, -14.633f, 0f, 30f, 0.5f, 1f, 0.5f, false)] // past the left edge by 5 mm
     [InlineData(Scene.Wall, 3f, 6.61f, 30f, 0.5f, 1f, 0.5f, false)]   // peeks over the top by 5 cm
     [InlineData(Scene.Wall, 3f, 0f, 12f, 0.5f, 1f, 0.5f, false)]      // in front of the wall
     [InlineData(Scene.Wall, 3f, 0f, 19.6f, 0.2f, 0.2f, 0.2f, false)]  // in the wall's front, reaching out of it by 1 dm
