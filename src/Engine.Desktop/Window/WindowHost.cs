@@ -230,7 +230,9 @@ public sealed class WindowHost : FrameHost
     {
         int pw = Raylib.GetRenderWidth(), ph = Raylib.GetRenderHeight();
         bool filtered = rt.UserOptions.EdgeFilterInForce && edges != null && edges.Begin(pw, ph);
-        return scene!.Warm(rt, pw, ph, filtered ? edges!.Framebuffer : 0, Deadline(BuildSliceMs + UploadSliceMs));
+        bool done = scene!.Warm(rt, pw, ph, filtered ? edges!.Framebuffer : 0, Deadline(BuildSliceMs + UploadSliceMs));
+        if (filtered) Rlgl.DisableFramebuffer();
+        return done;
     }
 
     private static long Deadline(double ms) => Stopwatch.GetTimestamp() + (long)(ms * Stopwatch.Frequency / 1000.0);
