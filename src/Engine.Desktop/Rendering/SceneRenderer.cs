@@ -59,6 +59,7 @@ public sealed class SceneRenderer : IDisposable
     private int instanceCapacity;
     private uint whiteTexture;
     private int frame;
+    private int squeezedOffset = -1;
 
     private SceneRenderer(Action<string> log, LitPrograms lit, ShaderProgram? depth, bool compare)
     {
@@ -119,11 +120,7 @@ public sealed class SceneRenderer : IDisposable
 
         occlusion.Begin(viewProj, camera.NearClipPlane);
         Collect(world, frustum, shadows, new Frustum(movingViewProj), eye, far);
-        UploadInstances();
-
-        // A shadow map made or cleared binds the screen when it is done; the view goes where it was asked.
-        if (framebuffer != 0) Rlgl.EnableFramebuffer(framebuffer);
-        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        UploadInstances(shadows ? eye + camera.Transform.Forward * (0.5f * (camera.NearClipPlane + far)) : null);
 
         if (shadows)
         {
@@ -139,9 +136,16 @@ public sealed class SceneRenderer : IDisposable
             ShadowMap.End(width, height);
             blankCleared = true;
         }
+        // A shadow map made or cleared binds the screen when it is done; the view goes where it was asked.
         if (framebuffer != 0) Rlgl.EnableFramebuffer(framebuffer);
         var frameShadows = new FrameShadows(stillReady ? still!.ViewProj : Matrix4x4.Identity, movingViewProj, movingTexel,
             shadows ? moving : null, stillReady, quality);
+        frameUniforms = new FrameUniforms(viewProj, frameShadows, sunDirection, sunColor, settings, eye);
+        current = null;
+        if (shadows) AwaitShadowMaps();
+        // Cleared after the shadow maps, so that the view's clear, depth pass and lit pass are one batch
+        // of work for the rasterizer's threads instead of three.
+        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
 
         GlConvention.Begin3D();
         Rlgl.DisableColorBlend();
@@ -149,7 +153,6 @@ public sealed class SceneRenderer : IDisposable
         // After the depth pass the sky is shaded only where nothing stands in front of it.
         sky?.Draw(viewProj, settings, Stats, behindDepth: prepass);
         GlConvention.Begin3D();
-        frameUniforms = new FrameUniforms(viewProj, frameShadows, sunDirection, sunColor, settings, eye);
         current = null;
         foreach (var b in active)
         {
@@ -248,7 +251,7 @@ public sealed class SceneRenderer : IDisposable
             Stats.Reset();
             occlusion.Begin(v.ViewProj, camera.NearClipPlane);
             Collect(world, v.Frustum, v.Shadows, new Frustum(v.MovingViewProj), v.Eye, v.Far);
-            UploadInstances();
+            UploadInstances(null);
             GatherWarmKeys(world, v.Shadows);
             warmNext = 0;
             if (instanceBuffer == 0 || warmKeys.Count == 0) return WarmDone();
@@ -589,9 +592,10 @@ public sealed class SceneRenderer : IDisposable
         return b;
     }
 
-    private unsafe void UploadInstances()
+    /// <param name="squeezeAt">Where the one copy squeezed to a point goes (<see cref="AwaitShadowMaps"/>), or null for none.</param>
+    private unsafe void UploadInstances(Vector3? squeezeAt)
     {
-        int total = transparent.Count;
+        int total = transparent.Count + 1;
         foreach (var b in active) total += b.Visible.Count + b.Casters.Count;
         if (instances.Length < total) instances = new InstanceData[Math.Max(total, instances.Length * 2)];
         int n = 0;
@@ -610,6 +614,14 @@ public sealed class SceneRenderer : IDisposable
             span[i].Offset = n;
             instances[n++] = span[i].Instance;
         }
+        squeezedOffset = -1;
+        if (squeezeAt is { } at)
+        {
+            // All four rows but the translation zero: every vertex lands on the one point.
+            var point = new Matrix4x4 { M41 = at.X, M42 = at.Y, M43 = at.Z, M44 = 1f };
+            squeezedOffset = n;
+            instances[n++] = new InstanceData(point, Vector4.One, new Vector4(1f, 1f, 0f, 0f));
+        }
         if (n == 0) return;
         fixed (InstanceData* p = instances)
         {
@@ -621,6 +633,25 @@ public sealed class SceneRenderer : IDisposable
             }
             Rlgl.UpdateVertexBuffer(instanceBuffer, p, n * InstanceData.Size, 0);
         }
+    }
+
+    /// <summary>
+    /// llvmpipe makes the drawing thread wait for every queued pass, and starts a new batch of work
+    /// for its rasterizer threads, the first time a draw samples a texture drawn into this frame (the
+    /// moving map). Here that happens before the view is cleared, with one copy of the quad squeezed
+    /// to a point (nothing to rasterize), instead of at the lit pass's first batch, which split the
+    /// view's work in two and made the thread wait for the depth pass too.
+    /// </summary>
+    private void AwaitShadowMaps()
+    {
+        var quad = meshes.Get(Mesh.Primitive(PrimitiveType.Quad), frame);
+        if (quad == null || squeezedOffset < 0) return;
+        // The lit pass's own state, so that the rasterizer makes no program variant for this draw alone.
+        GlConvention.Begin3D();
+        Rlgl.DisableColorBlend();
+        SetBatchUniforms(new BatchKey(quad, null, ShaderLighting.Lit, true), shadows: true);
+        BindInstances(quad, instanceBuffer, squeezedOffset);
+        quad.DrawInstanced(1);
     }
 
     private void DrawCasters(Matrix4x4 lightViewProj)
