@@ -154,13 +154,10 @@ public sealed class SceneRenderer : IDisposable
         sky?.Draw(viewProj, settings, Stats, behindDepth: prepass);
         GlConvention.Begin3D();
         current = null;
-        foreach (var b in active)
-        {
-            if (b.Visible.Count == 0) continue;
-            SetBatchUniforms(b.Key, shadows);
-            if (b.Ranges.Count > 0) DrawRanges(b, instanceBuffer, Stats);
-            else DrawInstances(b.Key.Mesh, instanceBuffer, b.VisibleOffset, b.Visible.Count, Stats);
-        }
+        // Flat meshes first: they stand off the walls they lie on, so the walls' pixels under the
+        // window panes and frames then fail the depth test and are not lit only to be drawn over.
+        DrawLit(flat: true, shadows);
+        DrawLit(flat: false, shadows);
 
         if (transparent.Count > 0)
         {
@@ -185,6 +182,17 @@ public sealed class SceneRenderer : IDisposable
             flats.Sweep(frame);
             occlusion.Sweep(frame);
             SweepBatches();
+        }
+    }
+
+    private void DrawLit(bool flat, bool shadows)
+    {
+        foreach (var b in active)
+        {
+            if (b.Visible.Count == 0 || b.Key.Mesh.Flat != flat) continue;
+            SetBatchUniforms(b.Key, shadows);
+            if (b.Ranges.Count > 0) DrawRanges(b, instanceBuffer, Stats);
+            else DrawInstances(b.Key.Mesh, instanceBuffer, b.VisibleOffset, b.Visible.Count, Stats);
         }
     }
 
