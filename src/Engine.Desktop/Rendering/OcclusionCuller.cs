@@ -170,24 +170,10 @@ internal sealed class OcclusionCuller
         if (Determinant3(model) <= 0f) return;
         Span<Vector3> p = stackalloc Vector3[8];  // x and y on the buffer, 1/depth
         var c = local.Center;
-        var e = local.Extents;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int i = 0; i < 8; i++)
-        {
-            var q = Vector4.Transform(new Vector4(c + e * new Vector3((i & 1) != 0 ? 1 : -1, (i & 2) != 0 ? 1 : -1, (i & 4) != 0 ? 1 : -1), 1f), m);
-            if (!(q.W > near)) return;
-            float inv = 1f / q.W;
-            p[i] = new Vector3((q.X * inv * 0.5f + 0.5f) * Width, (q.Y * inv * 0.5f + 0.5f) * Height, inv);
-            minX = MathF.Min(minX, p[i].X);
-            maxX = MathF.Max(maxX, p[i].X);
-            minY = MathF.Min(minY, p[i].Y);
-            maxY = MathF.Max(maxY, p[i].Y);
-        }
+        if (!Project(c, local.Extents, m, p, out float minX, out float maxX, out float minY, out float maxY, out float nearest)) return;
         if (maxX - minX < MinOccluderPixels || maxY - minY < MinOccluderPixels) return;
         if (maxX <= 0f || maxY <= 0f || minX >= Width || minY >= Height) return;
         // Hidden itself behind what is drawn already, it would add nothing.
-        float nearest = 0f;
-        for (int i = 0; i < 8; i++) nearest = MathF.Max(nearest, p[i].Z);
         if (any && Covered(minX, maxX, minY, maxY, nearest)) return;
 
         // Its outline: the hull of the eight corners on the buffer, as edges (a, b, c) inside where a·x + b·y + c ≥ 0.
@@ -281,21 +267,36 @@ internal sealed class OcclusionCuller
     public bool Hidden(Vector3 centre, Vector3 extents)
     {
         if (!any) return false;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue, nearest = 0f;
-        for (int i = 0; i < 8; i++)
-        {
-            var q = Vector4.Transform(new Vector4(centre + extents * new Vector3((i & 1) != 0 ? 1 : -1, (i & 2) != 0 ? 1 : -1, (i & 4) != 0 ? 1 : -1), 1f), viewProj);
-            if (!(q.W > near)) return false;
-            float inv = 1f / q.W;
-            float x = (q.X * inv * 0.5f + 0.5f) * Width, y = (q.Y * inv * 0.5f + 0.5f) * Height;
-            minX = MathF.Min(minX, x);
-            maxX = MathF.Max(maxX, x);
-            minY = MathF.Min(minY, y);
-            maxY = MathF.Max(maxY, y);
-            nearest = MathF.Max(nearest, inv);
-        }
+        Span<Vector3> p = stackalloc Vector3[8];
+        if (!Project(centre, extents, viewProj, p, out float minX, out float maxX, out float minY, out float maxY, out float nearest)) return false;
         if (maxX < 0f || maxY < 0f || minX > Width || minY > Height || !Covered(minX, maxX, minY, maxY, nearest)) return false;
         Hid++;
+        return true;
+    }
+
+    /// <summary>
+    /// A box's eight corners (centre and half extents) under <paramref name="m"/> onto the buffer (x, y,
+    /// 1/depth), with their rectangle and the nearest 1/depth; false when one reaches behind the near plane.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Project(Vector3 c, Vector3 e, in Matrix4x4 m, Span<Vector3> p,
+        out float minX, out float maxX, out float minY, out float maxY, out float nearest)
+    {
+        minX = minY = float.MaxValue;
+        maxX = maxY = float.MinValue;
+        nearest = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            var q = Vector4.Transform(new Vector4(c + e * new Vector3((i & 1) != 0 ? 1 : -1, (i & 2) != 0 ? 1 : -1, (i & 4) != 0 ? 1 : -1), 1f), m);
+            if (!(q.W > near)) return false;
+            float inv = 1f / q.W;
+            p[i] = new Vector3((q.X * inv * 0.5f + 0.5f) * Width, (q.Y * inv * 0.5f + 0.5f) * Height, inv);
+            minX = MathF.Min(minX, p[i].X);
+            maxX = MathF.Max(maxX, p[i].X);
+            minY = MathF.Min(minY, p[i].Y);
+            maxY = MathF.Max(maxY, p[i].Y);
+            nearest = MathF.Max(nearest, inv);
+        }
         return true;
     }
 
