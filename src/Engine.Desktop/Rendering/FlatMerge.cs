@@ -94,9 +94,13 @@ internal sealed class FlatMerge : IDisposable
         {
             if (Planes == null) return true;
             foreach (var p in Planes)
-                if (p.X * eye.X + p.Y * eye.Y + p.Z * eye.Z - p.W > -BehindMargin) return true;
+                if (!Behind(p, eye)) return true;
             return false;
         }
+
+        /// <summary>Whether the eye is far enough behind a face's plane that the rasterizer turns it away.</summary>
+        public static bool Behind(Vector4 plane, Vector3 eye) =>
+            plane.X * eye.X + plane.Y * eye.Y + plane.Z * eye.Z - plane.W <= -BehindMargin;
     }
 
     /// <summary>One member's box and indices in its chunk's mesh.</summary>
@@ -185,7 +189,6 @@ internal sealed class FlatMerge : IDisposable
             t = new Track { Mobile = StillShadows.Mobile(r.Transform) };
             tracks[r] = t;
             Note(t, mesh, key, instance, version, centre, extents, frame);
-            t.Plane = WorldPlane(mesh, instance.Model);
         }
         else if (t.SeenFrame != frame - 1 || t.Version != version || t.Key != key || t.Instance.Color != instance.Color || t.Instance.TexST != instance.TexST)
         {
@@ -193,7 +196,6 @@ internal sealed class FlatMerge : IDisposable
             if (t.Region != null) t.Region.Stale = true;
             t.Region = null;
             Note(t, mesh, key, instance, version, centre, extents, frame);
-            t.Plane = WorldPlane(mesh, instance.Model);
         }
         t.SeenFrame = frame;
         if (t.Region != null)
@@ -210,7 +212,7 @@ internal sealed class FlatMerge : IDisposable
         return g;
     }
 
-    private static void Note(Track t, Mesh mesh, in BatchKey key, in InstanceData instance, int version, Vector3 centre, Vector3 extents, int frame)
+    private void Note(Track t, Mesh mesh, in BatchKey key, in InstanceData instance, int version, Vector3 centre, Vector3 extents, int frame)
     {
         t.Mesh = mesh;
         t.Key = key;
@@ -219,6 +221,7 @@ internal sealed class FlatMerge : IDisposable
         t.Centre = centre;
         t.Extents = extents;
         t.ChangedFrame = frame;
+        t.Plane = WorldPlane(mesh, instance.Model);
     }
 
     private Region RegionOf(Track t)

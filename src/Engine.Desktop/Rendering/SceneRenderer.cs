@@ -525,7 +525,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly struct PartTest(Frustum frustum, Vector3 eye, OcclusionCuller occlusion) : FlatMerge.IPartTest
     {
         public bool Hidden(Vector3 centre, Vector3 extents, Vector4? plane) =>
-            (plane is { } p && p.X * eye.X + p.Y * eye.Y + p.Z * eye.Z - p.W <= -FlatMerge.BehindMargin)
+            (plane is { } p && FlatMerge.Chunk.Behind(p, eye))
             || !frustum.Intersects(centre, extents) || occlusion.Hidden(centre, extents);
     }
 
