@@ -26,7 +26,7 @@ internal sealed class FlatMerge : IDisposable
     /// <summary>How far behind every face of a chunk the eye must be before the chunk is left out, in world units.</summary>
     public const float BehindMargin = 0.05f;
 
-    internal sealed class Track
+    internal sealed class Track : RendererTrack
     {
         public Region? Region;
         public Mesh Mesh = null!;
@@ -37,8 +37,10 @@ internal sealed class FlatMerge : IDisposable
         public Vector3 Centre, Extents;
         /// <summary>The plane of its faces (normal toward their front, and the plane's distance), or null when they face both ways.</summary>
         public Vector4? Plane;
-        public int ChangedFrame, SeenFrame;
+        public int ChangedFrame;
         public bool Mobile;
+
+        public override bool Stale(int frame) => frame - SeenFrame > 300 && Region == null;
     }
 
     internal readonly record struct RegionKey(int X, int Z, int Facing, Texture2D? Texture, ShaderLighting Lighting, bool ReceiveShadows);
@@ -148,9 +150,8 @@ internal sealed class FlatMerge : IDisposable
     }
 
     private readonly Func<MeshLod.Arrays, Bounds, GpuMesh> upload;
-    private readonly Dictionary<MeshRenderer, Track> tracks = new(ReferenceEqualityComparer.Instance);
+    private readonly TrackTable<Track> tracks = new();
     private readonly Dictionary<RegionKey, Region> regionsByKey = new();
-    private readonly List<MeshRenderer> staleTracks = new();
     private readonly Dictionary<Mesh, (int Version, Vector3? Normal, Vector3 Point)> planes = new(ReferenceEqualityComparer.Instance);
     private float farDistance = float.MaxValue;
 
@@ -182,12 +183,20 @@ internal sealed class FlatMerge : IDisposable
     /// </summary>
     public Region? Walk(MeshRenderer r, Mesh mesh, in BatchKey key, in InstanceData instance, Vector3 centre, Vector3 extents, int frame)
     {
+        Track? none = null;
+        return Walk(ref none, r, mesh, key, instance, centre, extents, frame);
+    }
+
+    /// <summary>As <see cref="Walk(MeshRenderer, Mesh, in BatchKey, in InstanceData, Vector3, Vector3, int)"/>, the renderer's track kept in <paramref name="track"/> (null the first time) instead of looked up.</summary>
+    public Region? Walk(ref Track? track, MeshRenderer r, Mesh mesh, in BatchKey key, in InstanceData instance, Vector3 centre, Vector3 extents, int frame)
+    {
         if (!key.Mesh.Flat || key.Lighting == ShaderLighting.UnlitAlpha) return null;
         int version = r.Transform.Version;
-        if (!tracks.TryGetValue(r, out var t))
+        var t = tracks.Find(ref track, r);
+        if (t == null)
         {
             t = new Track { Mobile = StillShadows.Mobile(r.Transform) };
-            tracks[r] = t;
+            tracks.Add(ref track, r, t);
             Note(t, mesh, key, instance, version, centre, extents, frame);
         }
         else if (t.SeenFrame != frame - 1 || t.Version != version || t.Key != key || t.Instance.Color != instance.Color || t.Instance.TexST != instance.TexST)
@@ -433,10 +442,7 @@ internal sealed class FlatMerge : IDisposable
     /// <summary>Forgets renderers not seen for a while that belong to no square.</summary>
     public void Sweep(int frame)
     {
-        staleTracks.Clear();
-        foreach (var (r, t) in tracks)
-            if (frame - t.SeenFrame > 300 && t.Region == null) staleTracks.Add(r);
-        foreach (var r in staleTracks) tracks.Remove(r);
+        tracks.Sweep(frame);
         if (planes.Count > 1000) planes.Clear();
     }
 

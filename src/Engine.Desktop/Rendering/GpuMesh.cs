@@ -26,6 +26,8 @@ internal sealed class GpuMesh : IDisposable
 
     /// <summary>Freed (or never uploaded): nothing of it is on the GPU.</summary>
     public bool Disposed => vao == 0;
+    /// <summary>Disposed of by its owner (a cache's sweep, or a new version): whoever kept it must ask again.</summary>
+    public bool Freed { get; private set; }
     /// <summary>The far copy with fewer triangles (<see cref="MeshLod"/>), or null when the mesh has none.</summary>
     public GpuMesh? Far { get; private set; }
     /// <summary>
@@ -56,8 +58,8 @@ internal sealed class GpuMesh : IDisposable
     public static GpuMesh Upload(MeshLod.Arrays a, Bounds bounds) => Upload(a.Vertices, a.Normals, a.Uv, a.Colors, a.Triangles, bounds, 0);
 
     /// <summary>A mesh known by its box alone, with nothing on the GPU: for bookkeeping checked without a GL context.</summary>
-    public static GpuMesh Describe(Bounds bounds, int indexCount) =>
-        new() { Bounds = bounds, IndexCount = indexCount, Flat = IsFlat(bounds) };
+    public static GpuMesh Describe(Bounds bounds, int indexCount, int version = 0) =>
+        new() { Bounds = bounds, IndexCount = indexCount, Flat = IsFlat(bounds), Version = version };
 
     private static bool IsFlat(Bounds b)
     {
@@ -136,6 +138,7 @@ internal sealed class GpuMesh : IDisposable
 
     public void Dispose()
     {
+        Freed = true;
         Far?.Dispose();
         Far = null;
         foreach (var b in buffers) Rlgl.UnloadVertexBuffer(b);

@@ -12,8 +12,14 @@ internal sealed class GpuMeshCache : IDisposable
     private readonly Dictionary<Mesh, int> refused = new(ReferenceEqualityComparer.Instance);
     private readonly Action<string> log;
     private readonly List<Mesh> stale = new();
+    private readonly Func<Mesh, bool, GpuMesh> upload;
 
-    public GpuMeshCache(Action<string> log) { this.log = log; }
+    /// <param name="upload">Puts a mesh on the GPU, with or without its far copy (the GL's, unless given).</param>
+    public GpuMeshCache(Action<string> log, Func<Mesh, bool, GpuMesh>? upload = null)
+    {
+        this.log = log;
+        this.upload = upload ?? ((mesh, farCopy) => GpuMesh.Upload(mesh, farCopy));
+    }
 
     public int Count => meshes.Count;
 
@@ -41,7 +47,7 @@ internal sealed class GpuMeshCache : IDisposable
         }
         refused.Remove(mesh);
         // A mesh that changes after its first upload is likely to change again: no far copy for it.
-        g = GpuMesh.Upload(mesh, farCopy: !changed);
+        g = upload(mesh, !changed);
         g.LastUsedFrame = frame;
         meshes[mesh] = g;
         return g;

@@ -29,20 +29,21 @@ internal sealed class OcclusionCuller
     /// <summary>How much nearer (relatively) a cover must be than a thing before it hides it: rounding, and the GL's depth steps.</summary>
     public const float DepthMargin = 1e-4f;
 
-    private sealed class Track
+    internal sealed class Track : RendererTrack
     {
-        public int Version, MeshVersion, ChangedFrame, SeenFrame;
+        public int Version, MeshVersion, ChangedFrame;
         public Mesh? Mesh;
         public bool Mobile;
+
+        public override bool Stale(int frame) => frame - SeenFrame > 300;
     }
 
     // Per pixel, the farthest 1/depth its cover is guaranteed at (0: no cover).
     private readonly float[] cover = new float[Width * Height];
     // Per pixel corner of one box's rectangle: inside its outline, and its front's 1/depth there.
     private readonly float[] cornerDepth = new float[(Width + 1) * (Height + 1)];
-    private readonly Dictionary<MeshRenderer, Track> tracks = new(ReferenceEqualityComparer.Instance);
+    private readonly TrackTable<Track> tracks = new();
     private readonly Dictionary<Mesh, (int Version, bool Box)> boxes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshRenderer> stale = new();
     private Matrix4x4 viewProj;
     private float near;
     private bool any;
@@ -70,10 +71,22 @@ internal sealed class OcclusionCuller
     public void Offer(MeshRenderer r, Mesh mesh, in Matrix4x4 model, bool inView, int frame)
     {
         if (!IsBox(mesh)) return;
+        Track? none = null;
+        OfferBox(ref none, r, mesh, model, inView, frame);
+    }
+
+    /// <summary>
+    /// As <see cref="Offer"/>, for a mesh known to be a box, the renderer's track kept in
+    /// <paramref name="track"/> (null the first time) instead of looked up.
+    /// </summary>
+    public void OfferBox(ref Track? track, MeshRenderer r, Mesh mesh, in Matrix4x4 model, bool inView, int frame)
+    {
         int version = r.Transform.Version;
-        if (!tracks.TryGetValue(r, out var t))
+        var t = tracks.Find(ref track, r);
+        if (t == null)
         {
-            tracks[r] = t = new Track { Mobile = StillShadows.Mobile(r.Transform), Version = version, Mesh = mesh, MeshVersion = mesh.Version, ChangedFrame = frame };
+            t = new Track { Mobile = StillShadows.Mobile(r.Transform), Version = version, Mesh = mesh, MeshVersion = mesh.Version, ChangedFrame = frame };
+            tracks.Add(ref track, r, t);
         }
         else if (t.Version != version || t.Mesh != mesh || t.MeshVersion != mesh.Version || t.SeenFrame != frame - 1)
         {
@@ -362,13 +375,13 @@ internal sealed class OcclusionCuller
     private static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 
+    /// <summary>Renderers tracked (for the tests).</summary>
+    internal int Tracked => tracks.Count;
+
     /// <summary>Forgets renderers not offered for a while (destroyed ones among them).</summary>
     public void Sweep(int frame)
     {
-        stale.Clear();
-        foreach (var (r, t) in tracks)
-            if (frame - t.SeenFrame > 300) stale.Add(r);
-        foreach (var r in stale) tracks.Remove(r);
+        tracks.Sweep(frame);
         if (boxes.Count > 1000) boxes.Clear();
     }
 }

@@ -420,34 +420,28 @@ public sealed class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             if (!r.IsActiveAndEnabled) continue;
-            var mesh = r.GetComponent<MeshFilter>()?.Mesh;
-            if (mesh == null) continue;
-            var gpu = meshes.Get(mesh, frame);
-            if (gpu == null) continue;
-            var material = r.SharedMaterial ?? FallbackMaterial;
-            var m = r.Transform.LocalToWorldMatrix;
-            var b = gpu.Bounds;
-            Frustum.WorldBox(b, m, out var centre, out var extents);
+            var rec = RendererRecord.Of(r, this);
+            if (!rec.Update(meshes, FallbackMaterial, occlusion, frame)) continue;
+            var mesh = rec.Mesh!;
+            var gpu = rec.Gpu!;
+            var centre = rec.Centre;
+            var extents = rec.Extents;
             bool visible = frustum.Intersects(centre, extents);
             if (visible) Stats.ObjectsDrawn++;
             else Stats.ObjectsCulled++;
 
-            var lighting = material.Shader.Lighting;
-            var scale = material.MainTextureScale;
-            var offset = material.MainTextureOffset;
-            var texST = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
-            var key = new BatchKey(gpu, material.MainTexture, lighting, r.ReceiveShadows);
-            var instance = new InstanceData(m, material.Color.ToVector4(), texST);
-            if (lighting == ShaderLighting.UnlitAlpha)
+            var key = rec.Key;
+            ref readonly var instance = ref rec.Instance;
+            if (key.Lighting == ShaderLighting.UnlitAlpha)
             {
                 if (visible) seen.Add(new Seen(key, instance, centre, extents, 0f, null, false, true));
                 continue;
             }
-            if (!gpu.Flat) occlusion.Offer(r, mesh, m, visible, frame);
-            var region = flats.Walk(r, mesh, key, instance, centre, extents, frame);
+            if (!gpu.Flat && rec.Box) occlusion.OfferBox(ref rec.Occluder, r, mesh, instance.Model, visible, frame);
+            var region = flats.Walk(ref rec.Flat, r, mesh, key, instance, centre, extents, frame);
             bool casts = false;
             if (shadows && r.CastShadows)
-                casts = !still!.Add(r, gpu, instance, centre, extents, frame) && movingFrustum.Intersects(centre, extents);
+                casts = !still!.Add(ref rec.Caster, r, gpu, instance, centre, extents, frame) && movingFrustum.Intersects(centre, extents);
             if (!visible && !casts) continue;
             if (visible)
             {

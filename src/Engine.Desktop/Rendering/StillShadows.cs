@@ -25,14 +25,15 @@ internal sealed class StillShadows : IDisposable
     public const int TilesPerSide = 4;
     private const int Tiles = TilesPerSide * TilesPerSide;
 
-    private sealed class Track
+    internal sealed class Track : RendererTrack
     {
         public int Version;
         public GpuMesh? Mesh;
         public int ChangedFrame;
-        public int SeenFrame;
         public bool InFront, InBack;
         public bool Mobile;
+
+        public override bool Stale(int frame) => frame - SeenFrame > 300 && !InFront && !InBack;
     }
 
     private readonly struct Caster(GpuMesh mesh, InstanceData instance, Vector3 centre, Vector3 extents, Track track)
@@ -44,10 +45,9 @@ internal sealed class StillShadows : IDisposable
     }
 
     private readonly ShadowMap[] maps;
-    private readonly Dictionary<MeshRenderer, Track> tracks = new(ReferenceEqualityComparer.Instance);
+    private readonly TrackTable<Track> tracks = new();
     private readonly List<Caster> gathered = new();
     private readonly List<Track> members = new();
-    private readonly List<MeshRenderer> staleTracks = new();
     // The map being drawn: each caster once per tile it touches, keyed by tile and mesh and sorted, so
     // that each tile's instances of a mesh lie together in one buffer for all tiles. Kept between
     // regions, so that a new region allocates nothing once they are large enough.
@@ -135,16 +135,17 @@ internal sealed class StillShadows : IDisposable
     private int settledOutsideLastFrame;
 
     /// <summary>
-    /// One caster of this frame. True when the map in use already holds it (it need not be drawn into
-    /// the moving map).
+    /// One caster of this frame, its track kept in <paramref name="track"/> (null the first time). True
+    /// when the map in use already holds it (it need not be drawn into the moving map).
     /// </summary>
-    public bool Add(MeshRenderer r, GpuMesh mesh, in InstanceData instance, Vector3 centre, Vector3 extents, int frame)
+    public bool Add(ref Track? track, MeshRenderer r, GpuMesh mesh, in InstanceData instance, Vector3 centre, Vector3 extents, int frame)
     {
         int version = r.Transform.Version;
-        if (!tracks.TryGetValue(r, out var t))
+        var t = tracks.Find(ref track, r);
+        if (t == null)
         {
             t = new Track { Version = version, Mesh = mesh, ChangedFrame = frame, Mobile = Mobile(r.Transform) };
-            tracks[r] = t;
+            tracks.Add(ref track, r, t);
         }
         else if (t.Version != version || !ReferenceEquals(t.Mesh, mesh))
         {
@@ -197,7 +198,7 @@ internal sealed class StillShadows : IDisposable
         members.Clear();
         frontDirty = backDirty;
         backDirty = false;
-        foreach (var (_, t) in tracks)
+        foreach (var t in tracks.Tracks)
         {
             // One that went away while the map was drawn is in it all the same: draw again.
             if (t.InBack && t.SeenFrame != frame) frontDirty = true;
@@ -301,13 +302,7 @@ internal sealed class StillShadows : IDisposable
     }
 
     /// <summary>Forgets casters not seen for a while (destroyed ones among them).</summary>
-    public void Sweep(int frame)
-    {
-        staleTracks.Clear();
-        foreach (var (r, t) in tracks)
-            if (frame - t.SeenFrame > 300 && !t.InFront && !t.InBack) staleTracks.Add(r);
-        foreach (var r in staleTracks) tracks.Remove(r);
-    }
+    public void Sweep(int frame) => tracks.Sweep(frame);
 
     public void Dispose()
     {

@@ -15,6 +15,9 @@ public sealed class MeshRenderer : Behaviour
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>What the window's renderer keeps of this one between frames, so that its walk need not look it up.</summary>
+    internal object? RendererState { get; set; }
+
     public Material? SharedMaterial
     {
         get => materials.Length > 0 ? materials[0] : null;
@@ -106,5 +109,6 @@ public sealed class MeshRenderer : Behaviour
         // A copy starts out sharing what the original drew with; it makes its own copy when asked.
         materials = (Material?[])materials.Clone();
         owned = new bool[materials.Length];
+        RendererState = null;
     }
 }

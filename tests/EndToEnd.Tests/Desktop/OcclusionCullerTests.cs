@@ -109,6 +109,16 @@ public sealed class OcclusionCullerTests
 
     public enum Kind { Still, Moving, Physical, NotInView }
 
+    // 20 wide, 10 high and 1 thick, its front at z = 19.5 (in the current runtime).
+    private static MeshRenderer Wall()
+    {
+        var go = new GameObject("Wall");
+        go.Transform.Position = new Vector3(0f, 0f, 20f);
+        go.Transform.LocalScale = new Vector3(20f, 10f, 1f);
+        go.AddComponent<MeshFilter>().Mesh = Mesh.Primitive(PrimitiveType.Cube);
+        return go.AddComponent<MeshRenderer>();
+    }
+
     [Theory]
     [InlineData(Kind.Still, true)]
     [InlineData(Kind.Moving, false)]
@@ -117,12 +127,8 @@ public sealed class OcclusionCullerTests
     public void Only_a_wall_that_stands_still_in_view_hides_anything(Kind kind, bool hides)
     {
         using var runtime = Runtime.Create();
-        var go = new GameObject("Wall");
-        go.Transform.Position = new Vector3(0f, 0f, 20f);
-        go.Transform.LocalScale = new Vector3(20f, 10f, 1f);
-        var mesh = Mesh.Primitive(PrimitiveType.Cube);
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        var r = go.AddComponent<MeshRenderer>();
+        var r = Wall();
+        var (go, mesh) = (r.GameObject, r.GetComponent<MeshFilter>()!.Mesh!);
         if (kind == Kind.Physical) go.AddComponent<Rigidbody>().IsKinematic = true;
         var c = new OcclusionCuller();
         bool hidden = false;
@@ -135,5 +141,34 @@ public sealed class OcclusionCullerTests
             if (frame < OcclusionCuller.SettleFrames) Assert.False(hidden);
         }
         Assert.Equal(hides, hidden);
+    }
+
+    [Fact]
+    public void A_wall_forgotten_while_away_is_tracked_again_through_the_track_its_renderer_kept()
+    {
+        using var runtime = Runtime.Create();
+        var r = Wall();
+        var (go, mesh) = (r.GameObject, r.GetComponent<MeshFilter>()!.Mesh!);
+        var c = new OcclusionCuller();
+        OcclusionCuller.Track? kept = null;
+        bool Walk(int frame)
+        {
+            c.Begin(ViewProj, Near);
+            c.OfferBox(ref kept, r, mesh, go.Transform.LocalToWorldMatrix, true, frame);
+            return c.Hidden(new Vector3(0f, 0f, 40f), Vector3.One);
+        }
+        for (int frame = 1; frame <= OcclusionCuller.SettleFrames; frame++) Walk(frame);
+        Assert.True(Walk(OcclusionCuller.SettleFrames + 1));
+        Assert.Equal(1, c.Tracked);
+        // Away (switched off) for long enough to be forgotten, then back: it settles again before it hides.
+        int back = 1000;
+        c.Sweep(back - 1);
+        Assert.Equal(0, c.Tracked);
+        Assert.False(Walk(back));
+        Assert.Equal(1, c.Tracked);
+        for (int frame = back + 1; frame < back + OcclusionCuller.SettleFrames; frame++) Assert.False(Walk(frame));
+        Assert.True(Walk(back + OcclusionCuller.SettleFrames));
+        c.Sweep(back + 1000);
+        Assert.Equal(0, c.Tracked);
     }
 }
