@@ -125,8 +125,9 @@ public sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             still!.Draw(depth!, eye, sunDirection, frame, width, height, Stats);
-            moving!.Begin(clear: true);
+            moving!.Redraw();
             DrawCasters(movingViewProj);
+            NoteCasters(moving, movingViewProj);
             ShadowMap.End(width, height);
         }
         bool stillReady = shadows && still!.Ready;
@@ -668,6 +669,21 @@ public sealed class SceneRenderer : IDisposable
         depth.Set("viewProj", lightViewProj);
         foreach (var b in active)
             if (b.Casters.Count > 0) DrawInstances(b.Key.Mesh, instanceBuffer, b.CasterOffset, b.Casters.Count, Stats);
+    }
+
+    // Where this frame's moving casters went into their map, for the next frame's clear.
+    private void NoteCasters(ShadowMap map, in Matrix4x4 lightViewProj)
+    {
+        foreach (var b in active)
+        {
+            var bounds = b.Key.Mesh.Bounds;
+            var casters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b.Casters);
+            for (int i = 0; i < casters.Length; i++)
+            {
+                Frustum.WorldBox(bounds, casters[i].Model, out var centre, out var extents);
+                map.Wrote(TexelRect.Covering(centre, extents, lightViewProj, map.Size));
+            }
+        }
     }
 
     /// <summary>
