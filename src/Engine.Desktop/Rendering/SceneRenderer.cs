@@ -145,8 +145,11 @@ public sealed class SceneRenderer : IDisposable
         current = null;
         if (shadows) AwaitShadowMaps();
         // Cleared after the shadow maps, so that the view's clear, depth pass and lit pass are one batch
-        // of work for the rasterizer's threads instead of three.
+        // of work for the rasterizer's threads instead of three. With a sky only the depth: the sky
+        // covers every pixel nothing opaque does, so every pixel's colour is drawn anew anyway.
+        if (sky != null) Rlgl.ColorMask(false, false, false, false);
         Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        Rlgl.ColorMask(true, true, true, true);
 
         GlConvention.Begin3D();
         Rlgl.DisableColorBlend();
