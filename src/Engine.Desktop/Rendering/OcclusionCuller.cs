@@ -28,6 +28,13 @@ internal sealed class OcclusionCuller
     public const float MinOccluderPixels = 2f;
     /// <summary>How much nearer (relatively) a cover must be than a thing before it hides it: rounding, and the GL's depth steps.</summary>
     public const float DepthMargin = 1e-4f;
+    /// <summary>
+    /// Triangles a frame's tests must leave out for the culling to be worth its processor time (about
+    /// what the GL spends on them); below it the culling rests.
+    /// </summary>
+    public const int WorthTriangles = 1500;
+    /// <summary>Frames at most that the culling rests before it tries again: each rest in a row twice the last, from one.</summary>
+    public const int MaxRest = 8;
 
     internal sealed class Track : RendererTrack
     {
@@ -47,18 +54,34 @@ internal sealed class OcclusionCuller
     private Matrix4x4 viewProj;
     private float near;
     private bool any;
+    // Boxes offered this frame, drawn nearest first once the walk is done: a box hidden behind those
+    // drawn before it is not drawn, and from the street most of the city's boxes are.
+    private (Bounds Local, Matrix4x4 Model)[] pending = new (Bounds, Matrix4x4)[64];
+    private float[] pendingDepth = new float[64];
+    private int[] pendingOrder = new int[64];
+    private int pendingCount;
+    private int resting, restLength;
 
     /// <summary>Boxes drawn into the buffer this frame, and things found hidden (for the tests and the stats).</summary>
     public int Occluders { get; private set; }
     public int Hid { get; private set; }
 
+    /// <summary>
+    /// Whether this frame culls. Resting (after frames that hid little), it draws no box and hides
+    /// nothing, which can only draw more: the boxes' tracks are kept all the same.
+    /// </summary>
+    public bool On { get; private set; } = true;
+
     /// <summary>Starts a frame: an empty buffer for this view (depth −1 to 1 from <paramref name="nearPlane"/>).</summary>
     public void Begin(in Matrix4x4 viewProjection, float nearPlane)
     {
+        On = resting == 0;
+        if (!On) resting--;
         viewProj = viewProjection;
         near = nearPlane;
         if (any) Array.Clear(cover);
         any = false;
+        pendingCount = 0;
         Occluders = 0;
         Hid = 0;
     }
@@ -96,8 +119,49 @@ internal sealed class OcclusionCuller
             t.ChangedFrame = frame;
         }
         t.SeenFrame = frame;
-        if (!inView || t.Mobile || frame - t.ChangedFrame < SettleFrames) return;
-        DrawBox(mesh.Bounds, model);
+        if (!inView || !On || t.Mobile || frame - t.ChangedFrame < SettleFrames) return;
+        if (pendingCount == pending.Length)
+        {
+            Array.Resize(ref pending, pendingCount * 2);
+            Array.Resize(ref pendingDepth, pendingCount * 2);
+            Array.Resize(ref pendingOrder, pendingCount * 2);
+        }
+        var local = mesh.Bounds;
+        // Its centre's distance along the view, for the order alone.
+        var c = Vector3.Transform(local.Center, model);
+        pendingDepth[pendingCount] = c.X * viewProj.M14 + c.Y * viewProj.M24 + c.Z * viewProj.M34 + viewProj.M44;
+        pendingOrder[pendingCount] = pendingCount;
+        pending[pendingCount++] = (local, model);
+    }
+
+    /// <summary>
+    /// After the frame's tests, the triangles they left out: a frame that culled and left out fewer
+    /// than <see cref="WorthTriangles"/> makes the next ones rest (1, 2, 4 … up to <see cref="MaxRest"/>
+    /// frames, trying again after each rest); one that left out more ends the rests.
+    /// </summary>
+    public void End(long hiddenTriangles)
+    {
+        if (!On) return;
+        if (hiddenTriangles >= WorthTriangles)
+        {
+            restLength = 0;
+            return;
+        }
+        restLength = restLength == 0 ? 1 : Math.Min(MaxRest, restLength * 2);
+        resting = restLength;
+    }
+
+    /// <summary>Draws the boxes offered so far, nearest first (done by the first test of a frame).</summary>
+    public void DrawOffered()
+    {
+        if (pendingCount == 0) return;
+        Array.Sort(pendingDepth, pendingOrder, 0, pendingCount);
+        for (int i = 0; i < pendingCount; i++)
+        {
+            ref readonly var box = ref pending[pendingOrder[i]];
+            DrawBox(box.Local, box.Model);
+        }
+        pendingCount = 0;
     }
 
     /// <summary>Whether a mesh is a closed box filling its bounds, every face turned outward (cached per mesh and version).</summary>
@@ -279,6 +343,7 @@ internal sealed class OcclusionCuller
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Hidden(Vector3 centre, Vector3 extents)
     {
+        if (pendingCount > 0) DrawOffered();
         if (!any) return false;
         Span<Vector3> p = stackalloc Vector3[8];
         if (!Project(centre, extents, viewProj, p, out float minX, out float maxX, out float minY, out float maxY, out float nearest)) return false;

@@ -459,10 +459,13 @@ public sealed class SceneRenderer : IDisposable
             if (casts) Batch(key).Casters.Add(instance);
         }
         // Once every box is in the occlusion buffer: what it hides is left out of the view (not of the shadows).
+        occlusion.DrawOffered();
+        hiddenTriangles = 0;
         foreach (ref readonly var s in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(seen))
         {
             if (occlusion.Hidden(s.Centre, s.Extents))
             {
+                hiddenTriangles += s.Key.Mesh.TriangleCount;
                 // The square must still fall back to its members if one is drawn from its far copy.
                 if (s.FarCopy && s.Region != null) s.Region.NeedsSingles = true;
                 continue;
@@ -479,7 +482,11 @@ public sealed class SceneRenderer : IDisposable
         active.Sort(NearestFirst);
         CollectSprites(world, frustum, eye);
         transparent.Sort(FarthestFirst);
+        occlusion.End(hiddenTriangles);
     }
+
+    // Left out by the occlusion buffer this frame, for whether it is worth its cost.
+    private long hiddenTriangles;
 
     /// <summary>A renderer in view, kept until the occlusion buffer is complete.</summary>
     private readonly record struct Seen(BatchKey Key, InstanceData Instance, Vector3 Centre, Vector3 Extents, float Nearest,
@@ -507,9 +514,17 @@ public sealed class SceneRenderer : IDisposable
             }
             foreach (var c in g.Chunks)
             {
-                if (!frustum.Intersects(c.Centre, c.Extents) || !c.FacesToward(eye) || occlusion.Hidden(c.Centre, c.Extents)) continue;
+                if (!frustum.Intersects(c.Centre, c.Extents) || !c.FacesToward(eye)) continue;
+                if (occlusion.Hidden(c.Centre, c.Extents))
+                {
+                    hiddenTriangles += c.Mesh.TriangleCount;
+                    continue;
+                }
                 // Of a chunk partly out of view, hidden or turned away, only the ranges of the members left.
+                int hid = occlusion.Hid;
                 bool some = c.Mesh.Indexed && c.Runs(new PartTest(frustum, eye, occlusion), runs);
+                // About, by the members' mean size.
+                hiddenTriangles += (long)(occlusion.Hid - hid) * c.Mesh.TriangleCount / c.Parts.Length;
                 if (some && runs.Count == 0) continue;
                 var key = new BatchKey(c.Mesh, g.Texture, g.Lighting, g.ReceiveShadows);
                 AddVisible(key, placed, Vector3.DistanceSquared(c.Centre, eye) - c.Extents.LengthSquared());

@@ -143,6 +143,49 @@ public sealed class OcclusionCullerTests
         Assert.Equal(hides, hidden);
     }
 
+    // For each frame that culls, the triangles its tests left out: L little (under 1,500), M more. Frames that cull as 1, rests as dots.
+    [Theory]
+    [InlineData("LLLLLLLLLLLLLLLLLLLLLLLLLLLLLL", "1.1..1....1........1........1.")]  // rests of 1, 2, 4, then 8 at most
+    [InlineData("MMMMMMMMMMMM", "111111111111")]
+    [InlineData("LLLMMMMM", "1.1..1....11111")]                                      // a frame that hides enough ends the rests
+    [InlineData("LLLLMLLLL", "1.1..1....1........11.1..1....")]                      // and they start again from one
+    public void The_culling_rests_after_frames_that_hide_little(string hides, string expected)
+    {
+        var c = new OcclusionCuller();
+        var seen = "";
+        for (int i = 0, next = 0; seen.Length < expected.Length; i++)
+        {
+            c.Begin(ViewProj, Near);
+            seen += c.On ? "1" : ".";
+            long hidden = 0;
+            if (c.On) hidden = hides[next++] == 'M' ? OcclusionCuller.WorthTriangles : OcclusionCuller.WorthTriangles - 1;
+            c.End(hidden);
+        }
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void A_wall_settles_while_the_culling_rests_and_hides_once_it_culls_again()
+    {
+        using var runtime = Runtime.Create();
+        var r = Wall();
+        var c = new OcclusionCuller();
+        OcclusionCuller.Track? kept = null;
+        int culled = 0;
+        for (int frame = 1; frame <= OcclusionCuller.SettleFrames + 2 * OcclusionCuller.MaxRest; frame++)
+        {
+            c.Begin(ViewProj, Near);
+            c.OfferBox(ref kept, r, r.GetComponent<MeshFilter>()!.Mesh!, r.Transform.LocalToWorldMatrix, true, frame);
+            bool hidden = c.Hidden(new Vector3(0f, 0f, 40f), Vector3.One);
+            Assert.False(hidden && !c.On);
+            if (hidden) Assert.True(frame > OcclusionCuller.SettleFrames);
+            if (c.On && frame > OcclusionCuller.SettleFrames) Assert.True(hidden);
+            if (c.On) culled++;
+            c.End(0);
+        }
+        Assert.InRange(culled, 2, OcclusionCuller.SettleFrames);
+    }
+
     [Fact]
     public void A_wall_forgotten_while_away_is_tracked_again_through_the_track_its_renderer_kept()
     {
