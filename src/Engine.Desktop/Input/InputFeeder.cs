@@ -25,6 +25,7 @@ public sealed class InputFeeder
     private readonly List<Touch> touchFrame = new();
     private readonly HashSet<int> seen = new();
     private readonly HashSet<KeyboardKey> pressedKeys = new();
+    private readonly HashSet<KeyboardKey> heldKeys = new();
     private bool stickSet;
     private bool hadTouches;
     private Vector2 lastPointer = new(float.NaN);
@@ -47,7 +48,18 @@ public sealed class InputFeeder
     internal void TakeKeyPresses()
     {
         pressedKeys.Clear();
+        pressedKeys.UnionWith(heldKeys);
+        heldKeys.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressedKeys.Add((KeyboardKey)k);
+    }
+
+    /// <summary>
+    /// After raylib polled events in a host frame that runs no game frame (a loading frame): its key
+    /// presses are kept for the next frame, as raylib forgets them at its next poll.
+    /// </summary>
+    internal void HoldKeyPresses()
+    {
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) heldKeys.Add((KeyboardKey)k);
     }
 
     /// <summary>Whether the key went down since the last frame, even if it is up again.</summary>

@@ -89,6 +89,9 @@ public sealed class WindowHost : FrameHost
             // The start scene and the first one after it are built in one go: that is still the start-up,
             // which the first menu frame ends, and slices would only add their hand-overs to it.
             if (++loaded == 2) rt.Scenes.SpreadBuilds = true;
+            // A run that starts in a scene of its choice (a mission) has no start-up menu to end: its
+            // scene is prepared and its first frame rehearsed over loading frames, as after a switch.
+            if (loaded == 1 && Options.Scene != null) (loadStep, uploadNext) = (LoadStep.Start, 0);
         };
         return null;
     }
@@ -172,15 +175,16 @@ public sealed class WindowHost : FrameHost
     /// <summary>Milliseconds of a loading frame given to the scene's build, then to uploading what it has made so far.</summary>
     public const double BuildSliceMs = 12, UploadSliceMs = 6;
 
-    private enum LoadStep { None, Build, Upload, Ui, Warm, Collect }
+    private enum LoadStep { None, Build, Start, Upload, Ui, Warm, Collect }
 
     private LoadStep loadStep;
     private int uploadNext;
     private bool preparedWhileLoading;
 
     // A scene switched in over several frames: its build in slices, between them the uploads of what
-    // it has made so far, then the rest of its uploads and the UI's. The window keeps the picture of the
-    // frame that asked for the scene all along.
+    // it has made so far, then its first frame's Start calls, the rest of its uploads and the UI's, the
+    // first frame rehearsed and a collection. The window keeps the picture of the frame that asked for
+    // the scene all along.
     protected override bool Load(Runtime rt)
     {
         // The music plays on while a scene loads.
@@ -190,32 +194,40 @@ public sealed class WindowHost : FrameHost
             warmUpGate.Set();
             if (loadStep == LoadStep.None) uploadNext = 0;
             loadStep = LoadStep.Build;
-            Raylib.PollInputEvents();
-            if (rt.Scenes.ContinueBuild(BuildSliceMs)) loadStep = LoadStep.Upload;
+            PollWhileLoading();
+            if (rt.Scenes.ContinueBuild(BuildSliceMs)) loadStep = LoadStep.Start;
             else scene?.Prepare(rt, ref uploadNext, Deadline(UploadSliceMs));
             return true;
         }
         switch (loadStep)
         {
+            case LoadStep.Start:
+                // The scene's first frame begins here, so that its Starts (5 to 9 ms for the gameplay
+                // scene's) are not in the frame shown, and what they make and open is uploaded,
+                // prepared and rehearsed below with the rest.
+                PollWhileLoading();
+                BeginFrameAhead(rt);
+                loadStep = LoadStep.Upload;
+                return true;
             case LoadStep.Upload:
-                Raylib.PollInputEvents();
+                PollWhileLoading();
                 scene?.Prepare(rt, ref uploadNext, Deadline(BuildSliceMs + UploadSliceMs));
                 if (scene == null || uploadNext >= rt.Objects.All.Count) loadStep = LoadStep.Ui;
                 return true;
             case LoadStep.Ui:
-                Raylib.PollInputEvents();
+                PollWhileLoading();
                 ui?.Prepare(rt);
                 loadStep = LoadStep.Warm;
                 return true;
             case LoadStep.Warm:
                 // The scene's first frame, rehearsed unseen, so that it is not the one that pays for firsts.
-                Raylib.PollInputEvents();
+                PollWhileLoading();
                 if (scene == null || WarmScene(rt)) loadStep = LoadStep.Collect;
                 return true;
             case LoadStep.Collect:
                 // The new scene's objects are all young: the first collection after the build moves them
                 // on, tens of milliseconds that fell in its first frame; now in a loading frame of its own.
-                Raylib.PollInputEvents();
+                PollWhileLoading();
                 GC.Collect(1, GCCollectionMode.Forced, blocking: true);
                 loadStep = LoadStep.None;
                 preparedWhileLoading = true;
@@ -233,6 +245,14 @@ public sealed class WindowHost : FrameHost
         bool done = scene!.Warm(rt, pw, ph, filtered ? edges!.Framebuffer : 0, Deadline(BuildSliceMs + UploadSliceMs));
         if (filtered) Rlgl.DisableFramebuffer();
         return done;
+    }
+
+    // A loading frame shows nothing, but the window's events are taken all the same; a key pressed
+    // meanwhile (F12 while the selection loads) counts in the next game frame.
+    private void PollWhileLoading()
+    {
+        Raylib.PollInputEvents();
+        feeder.HoldKeyPresses();
     }
 
     private static long Deadline(double ms) => Stopwatch.GetTimestamp() + (long)(ms * Stopwatch.Frequency / 1000.0);

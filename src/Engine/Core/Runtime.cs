@@ -118,12 +118,38 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs one frame of <paramref name="rawDelta"/> seconds.</summary>
     public void Step(float rawDelta)
     {
+        BeginStep(rawDelta);
+        FinishStep();
+    }
+
+    private bool stepBegun;
+
+    /// <summary>
+    /// The first part of a frame, up to and including its Start calls; <see cref="FinishStep"/> runs the
+    /// rest. A host splits a new scene's first frame this way so that its Starts (and what they make) fall
+    /// in a loading frame; the game sees one frame either way.
+    /// </summary>
+    public void BeginStep(float rawDelta)
+    {
+        if (stepBegun) throw new InvalidOperationException("A frame has already begun");
         current = this;
         Input.Frame = Time.FrameCount + 1;
         Time.Advance(rawDelta);
         Bindings.Refresh();
         Web.DeliverCompleted();
         Lifecycle.RunPendingStarts();
+        stepBegun = true;
+    }
+
+    /// <summary>Whether <see cref="BeginStep"/> has run and its <see cref="FinishStep"/> not yet.</summary>
+    public bool StepBegun => stepBegun;
+
+    /// <summary>The rest of the frame <see cref="BeginStep"/> began: physics, updates, the UI, the frame's end.</summary>
+    public void FinishStep()
+    {
+        if (!stepBegun) throw new InvalidOperationException("No frame has begun");
+        stepBegun = false;
+        current = this;
         Physics.Step(Time.DeltaTime);
         Input.RunOwner();
         UI.ProcessPointer();

@@ -93,6 +93,21 @@ public abstract class FrameHost
         return false;
     }
 
+    /// <summary>
+    /// For <see cref="Load"/>: begins the next game frame in this loading frame (the devices, the input
+    /// script, the clock and the frame's Start calls), so that what a new scene's Starts do and make can
+    /// be prepared behind the loading frames; the frame goes on, and is shown, once they are over.
+    /// </summary>
+    protected void BeginFrameAhead(Runtime rt)
+    {
+        if (rt.StepBegun || hostInput == null) return;
+        float dt = BeginFrame(rt);
+        hostInput.BeforeFrame();
+        rt.BeginStep(dt);
+    }
+
+    private HostInput? hostInput;
+
     /// <summary>After the frame is counted: waits for the frame cap, if the host keeps one.</summary>
     protected virtual void Pace() { }
 
@@ -216,6 +231,7 @@ public abstract class FrameHost
     private int RunFrames(Runtime rt, HostInput input)
     {
         int code = ExitOk;
+        hostInput = input;
         var stats = Options.Timedemo ? new FrameStats { BudgetMs = BudgetMs } : null;
         Ending = RunEnding.Limit;
         while (true)
@@ -223,7 +239,8 @@ public abstract class FrameHost
             if (stopRequested) { Ending = RunEnding.Stopped; break; }
             if (Options.Frames is { } frames && FramesRun >= frames) break;
             // The same tolerance as Runtime.RunSeconds, so that 60 frames of 1/60 make one second.
-            if (Options.Seconds is { } limit && rt.Time.UnscaledTimeD >= limit - 1e-6) break;
+            // A frame begun ahead has advanced the clock already; it is finished first.
+            if (Options.Seconds is { } limit && !rt.StepBegun && rt.Time.UnscaledTimeD >= limit - 1e-6) break;
             if (Closed(rt))
             {
                 rt.Log.Write($"{Name}: the window was closed");
@@ -241,9 +258,13 @@ public abstract class FrameHost
                 Pace();
                 continue;
             }
-            float dt = BeginFrame(rt);
-            input.BeforeFrame();
-            rt.Step(dt);
+            if (!rt.StepBegun)
+            {
+                float dt = BeginFrame(rt);
+                input.BeforeFrame();
+                rt.BeginStep(dt);
+            }
+            rt.FinishStep();
             FramesRun++;
             long t1 = Stopwatch.GetTimestamp();
             bool last = Options.Frames is { } n && FramesRun >= n || rt.QuitRequested;
@@ -265,6 +286,7 @@ public abstract class FrameHost
                 break;
             }
         }
+        hostInput = null;
         if (Ending == RunEnding.Stopped) rt.Log.Write($"{Name}: stopped on request");
         Finish(rt);
         if (stats != null)
