@@ -8,7 +8,7 @@ namespace Barkhaven.Engine;
 /// One frame (<see cref="Step"/>): advance the clock; hand finished web requests to their waiters;
 /// run pending Starts; step physics and send trigger and collision messages; pointer clicks reach
 /// buttons; Update; routines; Invoke calls; animation; LateUpdate; one UI pass; then at the end of the
-/// frame destruction, the settings flush, and a requested scene load.
+/// frame destruction, the settings handed to their writer, and a requested scene load.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -189,7 +189,8 @@ public sealed class Runtime : IDisposable
                 }
         }
         FlushDestroy();
-        Settings.Flush();
+        // Written on a thread of its own: the frame does not wait for the disk.
+        Settings.BeginFlush();
         // A spread build begins in the host's next frame, once this one has been shown.
         if (!Scenes.SpreadBuilds) Scenes.ApplyPending();
         Input.EndFrame();

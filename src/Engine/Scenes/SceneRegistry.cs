@@ -122,7 +122,7 @@ public sealed class SceneRegistry
         if (failure != null) Debug.LogException(failure, $"building scene {target.Name}");
         slicedScope?.Dispose();
         slicedScope = null;
-        SceneLoaded?.Invoke(target);
+        Announce(target);
         return true;
     }
 
@@ -147,6 +147,9 @@ public sealed class SceneRegistry
     private void Switch(Scene target, bool spread)
     {
         runtime.UnloadSceneObjects();
+        // What the old scene saved, its last goodbyes included, is written while the new one builds,
+        // and is on disk before the new one runs (Announce).
+        runtime.Settings.BeginFlush();
         ActiveScene = target;
         if (spread)
         {
@@ -161,6 +164,12 @@ public sealed class SceneRegistry
             try { scenes[target.BuildIndex].Build(); }
             catch (Exception e) { Debug.LogException(e, $"building scene {target.Name}"); }
         }
+        Announce(target);
+    }
+
+    private void Announce(Scene target)
+    {
+        runtime.Settings.Flush();
         SceneLoaded?.Invoke(target);
     }
 

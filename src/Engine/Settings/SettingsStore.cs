@@ -6,7 +6,9 @@ namespace Barkhaven.Engine;
 
 /// <summary>
 /// The persistent key-value store: integers, floats and strings under string keys. Writes are visible
-/// to reads at once and reach the disk at the end of the frame (or on <see cref="Flush"/>), through a
+/// to reads at once; the end of each frame hands what changed to a writer thread (<see cref="BeginFlush"/>),
+/// which writes the newest state only, so the frame loop never waits for the disk; <see cref="Flush"/>
+/// waits until it is written (on quitting, closing, and a scene switch). Each write goes through a
 /// temporary file that is flushed and renamed over the old one, so a crash at any moment leaves either
 /// the old or the new file whole. The previous file is kept as a ".bak" copy and read when the main
 /// file is damaged; a store that cannot be read starts from defaults with one log line. The file must
@@ -23,8 +25,21 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, (Kind kind, string text)> values = new(StringComparer.Ordinal);
     private bool dirty;
-    private bool mainIsGood;
+    private bool mainIsGood; // the writer's (and the constructor's, before there is one)
     private string? lastFlushProblem;
+
+    // Shared with the writer thread, under the gate: the newest state not yet taken for writing, whether a
+    // write is under way and whether a writer thread is about, and the last write's outcome.
+    private readonly object gate = new();
+    private KeyValuePair<string, (Kind kind, string text)>[]? pending;
+    private bool writing;
+    private bool writerRunning;
+    private long writes;
+    private long outcomesSeen;
+    private string? lastWriteProblem;
+
+    /// <summary>Runs on the writing thread before each write (tests hold a write up with it).</summary>
+    internal Action? BeforeWrite { get; set; }
 
     public SettingsStore(string? filePath)
     {
@@ -102,29 +117,143 @@ public sealed class SettingsStore
         Version++;
     }
 
-    public bool IsDirty => dirty;
-
-    /// <summary>Writes pending changes to disk; failures are logged and retried at the next flush.</summary>
-    public void Flush()
+    /// <summary>Whether a change is not on disk yet: not handed over, being written, or its last write failed.</summary>
+    public bool IsDirty
     {
-        if (!dirty || FilePath == null) return;
-        try
+        get
         {
-            WriteAtomically(FilePath, Serialize());
-            dirty = false;
-            lastFlushProblem = null;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // Flushes run every frame with changes; say it once until it works again or the reason changes.
-            // The last good file is untouched: only the temporary file is written before the renames.
-            if (e.Message == lastFlushProblem) return;
-            lastFlushProblem = e.Message;
-            Runtime.LogSafe($"Settings could not be saved to {FilePath}: {e.Message}");
+            if (dirty) return true;
+            lock (gate) return pending != null || writing || lastWriteProblem != null;
         }
     }
 
-    private byte[] Serialize()
+    /// <summary>
+    /// Hands the changes made since the last flush to the writer thread and returns at once; a write that
+    /// failed since is logged (once until it works again or the reason changes) and tried again here.
+    /// </summary>
+    public void BeginFlush()
+    {
+        TakeOutcome();
+        if (!dirty || FilePath == null) return;
+        var state = values.ToArray();
+        dirty = false;
+        lock (gate)
+        {
+            // Only the newest state is worth writing: one not yet taken is replaced.
+            pending = state;
+            if (writerRunning) { Monitor.PulseAll(gate); return; }
+            writerRunning = true;
+        }
+        try
+        {
+            new Thread(Writer) { IsBackground = true, Name = "Settings writer" }.Start();
+        }
+        catch (Exception e) when (e is OutOfMemoryException or ThreadStartException)
+        {
+            // No thread to be had: the state waits for the next Flush, which writes it itself.
+            lock (gate) writerRunning = false;
+        }
+    }
+
+    /// <summary>Writes pending changes to disk and waits until they are written; failures are logged and retried at the next flush.</summary>
+    public void Flush()
+    {
+        BeginFlush();
+        if (FilePath == null) return;
+        lock (gate)
+        {
+            while (pending != null || writing)
+            {
+                if (writing) { Monitor.Wait(gate); continue; }
+                // The writer thread has not taken it yet: written here rather than waited for.
+                var state = pending!;
+                pending = null;
+                writing = true;
+                Monitor.Exit(gate);
+                string? problem;
+                try { problem = Write(state); }
+                finally { Monitor.Enter(gate); }
+                Written(problem);
+            }
+        }
+        TakeOutcome();
+    }
+
+    private void Writer()
+    {
+        lock (gate)
+        {
+            while (true)
+            {
+                if (pending == null)
+                {
+                    // Stays a moment for the next change (a failing disk is tried every frame), then goes.
+                    if (!writing) Monitor.Wait(gate, 1000);
+                    if (pending == null && !writing) { writerRunning = false; Monitor.PulseAll(gate); return; }
+                    if (pending == null) { Monitor.Wait(gate); continue; }
+                }
+                if (writing) { Monitor.Wait(gate); continue; }
+                var state = pending;
+                pending = null;
+                writing = true;
+                Monitor.Exit(gate);
+                string? problem;
+                try { problem = Write(state); }
+                finally { Monitor.Enter(gate); }
+                Written(problem);
+            }
+        }
+    }
+
+    // Under the gate.
+    private void Written(string? problem)
+    {
+        writing = false;
+        writes++;
+        lastWriteProblem = problem;
+        Monitor.PulseAll(gate);
+    }
+
+    // On the frame loop's thread, where the log is written: the newest write's outcome, once.
+    private void TakeOutcome()
+    {
+        string? problem;
+        lock (gate)
+        {
+            if (writes == outcomesSeen) return;
+            outcomesSeen = writes;
+            problem = lastWriteProblem;
+        }
+        if (problem == null)
+        {
+            lastFlushProblem = null;
+            return;
+        }
+        // Tried again at the next flush with whatever is newest then.
+        dirty = true;
+        if (problem == lastFlushProblem) return;
+        lastFlushProblem = problem;
+        Runtime.LogSafe($"Settings could not be saved to {FilePath}: {problem}");
+    }
+
+    // On whichever thread writes; null once the file is written, else what went wrong.
+    private string? Write(KeyValuePair<string, (Kind kind, string text)>[] state)
+    {
+        try
+        {
+            BeforeWrite?.Invoke();
+            WriteAtomically(FilePath!, Serialize(state));
+            return null;
+        }
+        catch (Exception e)
+        {
+            // The last good file is untouched: only the temporary file is written before the renames.
+            // Whatever it was, the writer must not die with a write marked as under way.
+            return e.Message;
+        }
+    }
+
+    private static byte[] Serialize(KeyValuePair<string, (Kind kind, string text)>[] state)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
@@ -132,7 +261,7 @@ public sealed class SettingsStore
             w.WriteStartObject();
             w.WriteNumber("version", 1);
             w.WriteStartObject("values");
-            foreach (var (key, (kind, text)) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (key, (kind, text)) in state.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
                 w.WriteStartObject(key);
                 w.WriteString("type", kind switch { Kind.Int => "int", Kind.Float => "float", _ => "string" });

@@ -31,7 +31,8 @@ public class SettingsStoreTests
             PlayerPrefs.SetInt("Tank1", 4);
             PlayerPrefs.SetFloat("vol", 0.1f);
             PlayerPrefs.SetString("BundleIdentifier", "com.barkhaven.policedog \"ü\"");
-            rt.Step(1f / 60f); // saved at the end of the frame
+            rt.Step(1f / 60f); // handed to the writer at the end of the frame
+            rt.Settings.Flush();
             PlayerPrefs.SetInt("Tank1", 5);
         }
         Assert.False(File.Exists(dir.File("settings.json.tmp")));
@@ -100,9 +101,19 @@ public class SettingsStoreTests
         rt.Log.Clear();
         PlayerPrefs.SetInt("Tank1", 1);
         rt.RunFrames(5);
-        Assert.Single(SettingsLines(rt));
+        rt.Settings.Flush();
+        rt.RunFrames(5);
+        rt.Settings.Flush();
+        Assert.StartsWith($"Settings could not be saved to {Path.Combine(blocker, "settings.json")}: ", Assert.Single(SettingsLines(rt)));
         Assert.True(rt.Settings.IsDirty);
         Assert.Equal(1, PlayerPrefs.GetInt("Tank1"));
+
+        // Once the disk takes it again, the next frame's flush writes it without another change.
+        File.Delete(blocker);
+        rt.Step(1f / 60f);
+        rt.Settings.Flush();
+        Assert.False(rt.Settings.IsDirty);
+        Assert.Equal(1, new SettingsStore(Path.Combine(blocker, "settings.json")).GetInt("Tank1"));
     }
 
     [Theory]
@@ -162,10 +173,78 @@ public class SettingsStoreTests
         {
             PlayerPrefs.SetInt("Tank1", 8);
             rt.RunFrames(3);
+            rt.Settings.Flush();
             Assert.StartsWith($"Settings could not be saved to {dir.File("settings.json")}", Assert.Single(SettingsLines(rt)));
             Assert.Equal(8, PlayerPrefs.GetInt("Tank1"));
         }
         Assert.Equal(GoodDocument, File.ReadAllText(dir.File("settings.json")));
         Assert.Equal(GoodDocument, File.ReadAllText(dir.File("settings.json.bak")));
+    }
+
+    [Fact]
+    public void The_frame_does_not_wait_for_the_disk_and_the_newest_value_is_the_one_written()
+    {
+        using var dir = new TempFolder();
+        using var held = new ManualResetEventSlim(false);
+        int writes = 0;
+        using var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir.Path });
+        rt.Log.Clear();
+        rt.Settings.BeforeWrite = () =>
+        {
+            Interlocked.Increment(ref writes);
+            held.Wait(TimeSpan.FromSeconds(5));
+        };
+        for (int i = 1; i <= 5; i++)
+        {
+            PlayerPrefs.SetInt("Tank1", i);
+            rt.Step(1f / 60f);
+        }
+        // Five frames went by while the disk held up the first write.
+        Assert.False(File.Exists(dir.File("settings.json")));
+        Assert.True(rt.Settings.IsDirty);
+
+        held.Set();
+        rt.Settings.Flush();
+        Assert.False(rt.Settings.IsDirty);
+        Assert.Equal(5, new SettingsStore(dir.File("settings.json")).GetInt("Tank1"));
+        // The write held up and the newest state: those in between were never worth writing.
+        Assert.InRange(writes, 1, 2);
+        Assert.Empty(SettingsLines(rt));
+    }
+
+    /// <summary>Saves a value as it goes, as a scene's progress keeper does.</summary>
+    private sealed class Goodbye : Behaviour
+    {
+        protected override void OnDestroy() => PlayerPrefs.SetInt("LeftAt", 9);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_the_old_scene_saved_is_on_disk_before_the_new_scene_runs(bool spread)
+    {
+        using var dir = new TempFolder();
+        using var rt = Runtime.Create(new RuntimeOptions { ConfigDir = dir.Path });
+        rt.Scenes.Register("First", () => new GameObject("keeper").AddComponent<Goodbye>());
+        rt.Scenes.Register("Next", () => { });
+        rt.Scenes.LoadImmediately("First");
+        rt.Scenes.SpreadBuilds = spread;
+        (int, int)? onDisk = null;
+        rt.Scenes.SceneLoaded += s =>
+        {
+            var saved = new SettingsStore(dir.File("settings.json"));
+            if (s.Name == "Next") onDisk = (saved.GetInt("Tank1", -1), saved.GetInt("LeftAt", -1));
+        };
+        rt.Settings.BeforeWrite = () => Thread.Sleep(50); // a slow disk
+
+        PlayerPrefs.SetInt("Tank1", 3);
+        SceneManager.LoadScene("Next");
+        rt.Step(1f / 60f);
+        if (spread)
+        {
+            rt.Scenes.ApplyPending();
+            while (!rt.Scenes.ContinueBuild(0)) { }
+        }
+        Assert.Equal((3, 9), onDisk);
     }
 }
