@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Barkhaven.Engine.Hosting;
@@ -10,7 +11,10 @@ namespace Barkhaven.Engine.Hosting;
 /// the frame loop's thread for tens of milliseconds at a time: the first menu frames, a scene's first
 /// frame, the frame that starts a mission. Methods marked
 /// <see cref="MethodImplOptions.AggressiveOptimization"/> come out fully optimized, so that a hot loop
-/// never stops a frame to be compiled again. Only compiles: nothing runs, no type is initialized.
+/// never stops a frame to be compiled again. Then the generic methods they call with types of their
+/// own (a list of the renderer's batch keys, the bot's queue of cells), found in their code: each such
+/// instantiation is compiled apart on its first call, and the bot's first path and the merge's first
+/// square compiled tens of them on the frame loop. Only compiles: nothing runs, no type is initialized.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -63,6 +67,91 @@ public static class CodeWarmUp
         return list;
     }
 
+    /// <summary>
+    /// The closed generic methods that <paramref name="roots"/> call, create or take the address of, and
+    /// those these call in turn, read from their code (at most <paramref name="limit"/>): the ones whose
+    /// code the runtime makes on their first call, as it has none ready for types of the game's own.
+    /// </summary>
+    public static List<MethodBase> GenericCallees(IEnumerable<MethodBase> roots, int limit = 20000)
+    {
+        var found = new List<MethodBase>();
+        var seen = new HashSet<MethodBase>();
+        var queue = new Queue<MethodBase>(roots);
+        while (queue.Count > 0 && found.Count < limit)
+        {
+            var m = queue.Dequeue();
+            byte[]? il;
+            try { il = m.GetMethodBody()?.GetILAsByteArray(); }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException) { continue; }
+            if (il == null) continue;
+            var typeArgs = m.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : null;
+            var methodArgs = m.IsGenericMethod ? m.GetGenericArguments() : null;
+            foreach (int token in MethodTokens(il))
+            {
+                MethodBase? callee;
+                try { callee = m.Module.ResolveMethod(token, typeArgs, methodArgs); }
+                catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingMethodException or BadImageFormatException or FileNotFoundException) { continue; }
+                if (callee == null || callee.IsAbstract || callee.ContainsGenericParameters) continue;
+                if (!callee.IsGenericMethod && callee.DeclaringType is not { IsGenericType: true }) continue;
+                if (!seen.Add(callee)) continue;
+                found.Add(callee);
+                if (found.Count >= limit) break;
+                queue.Enqueue(callee);
+            }
+        }
+        return found;
+    }
+
+    private static readonly OpCode[] OneByte = new OpCode[256], TwoByte = new OpCode[256];
+
+    static CodeWarmUp()
+    {
+        foreach (var f in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (f.GetValue(null) is not OpCode op) continue;
+            ushort v = (ushort)op.Value;
+            if (op.Size == 1) OneByte[v] = op;
+            else if ((v >> 8) == 0xFE) TwoByte[v & 0xFF] = op;
+        }
+    }
+
+    /// <summary>The method tokens in a method body's instructions (calls, object creation, function pointers).</summary>
+    internal static IEnumerable<int> MethodTokens(byte[] il)
+    {
+        for (int i = 0; i < il.Length;)
+        {
+            var op = il[i] == 0xFE && i + 1 < il.Length ? TwoByte[il[++i]] : OneByte[il[i]];
+            i++;
+            if (op.Size == 0) yield break; // not an instruction: stop rather than misread the rest
+            switch (op.OperandType)
+            {
+                case OperandType.InlineNone: break;
+                case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar: i += 1; break;
+                case OperandType.InlineVar: i += 2; break;
+                case OperandType.InlineI8 or OperandType.InlineR: i += 8; break;
+                case OperandType.InlineSwitch:
+                    if (i + 4 > il.Length) yield break;
+                    i += 4 + 4 * BitConverter.ToInt32(il, i);
+                    break;
+                case OperandType.InlineMethod:
+                    if (i + 4 > il.Length) yield break;
+                    yield return BitConverter.ToInt32(il, i);
+                    i += 4;
+                    break;
+                default: i += 4; break;
+            }
+        }
+    }
+
+    /// <summary>Compiles one closed generic method for its own types.</summary>
+    internal static void Prepare(MethodBase m)
+    {
+        var types = (m.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes)
+            .Concat(m.IsGenericMethod ? m.GetGenericArguments() : Type.EmptyTypes)
+            .Select(a => a.TypeHandle).ToArray();
+        RuntimeHelpers.PrepareMethod(m.MethodHandle, types);
+    }
+
     private static bool Compilable(MethodBase m) =>
         !m.IsAbstract && !m.ContainsGenericParameters
         && (m.Attributes & MethodAttributes.PinvokeImpl) == 0
@@ -74,24 +163,34 @@ public static class CodeWarmUp
         var assemblies = OwnAssemblies(root);
         var optimized = Methods(assemblies, optimizedOnly: true);
         var methods = optimized.Concat(Methods(assemblies).Except(optimized)).ToList();
-        int next = -1, failed = 0;
-        void Work()
+        int failed = 0, tried = 0;
+        bool Pass(int count, Action<int> compile)
         {
-            for (int i; (i = Interlocked.Increment(ref next)) < methods.Count;)
+            int next = -1;
+            void Work()
             {
-                try { go?.Wait(stop); }
-                catch (OperationCanceledException) { return; }
-                if (stop.IsCancellationRequested) return;
-                try { RuntimeHelpers.PrepareMethod(methods[i]); }
-                catch (Exception e) when (e is not OutOfMemoryException) { Interlocked.Increment(ref failed); }
+                for (int i; (i = Interlocked.Increment(ref next)) < count;)
+                {
+                    try { go?.Wait(stop); }
+                    catch (OperationCanceledException) { return; }
+                    if (stop.IsCancellationRequested) return;
+                    Interlocked.Increment(ref tried);
+                    try { compile(i); }
+                    catch (Exception e) when (e is not OutOfMemoryException) { Interlocked.Increment(ref failed); }
+                }
             }
+            var others = Enumerable.Range(1, Math.Max(0, threads - 1)).Select(_ => Task.Run(Work)).ToArray();
+            Work();
+            // Each worker returns by itself once stopped.
+            Task.WaitAll(others, CancellationToken.None);
+            return !stop.IsCancellationRequested;
         }
-        var others = Enumerable.Range(1, Math.Max(0, threads - 1)).Select(_ => Task.Run(Work)).ToArray();
-        Work();
-        // Each worker returns by itself once stopped.
-        Task.WaitAll(others, CancellationToken.None);
-        if (stop.IsCancellationRequested) return $"Code warm-up: stopped after {Math.Min(next, methods.Count)} of {methods.Count} methods";
-        return $"Code warm-up: {methods.Count - failed} methods of {assemblies.Count} assemblies ({optimized.Count} optimized first) compiled on {threads} thread{(threads == 1 ? "" : "s")}, done {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms after the start"
+        if (!Pass(methods.Count, i => RuntimeHelpers.PrepareMethod(methods[i])))
+            return $"Code warm-up: stopped after {tried} of {methods.Count} methods";
+        var generics = GenericCallees(methods.Select(MethodBase.GetMethodFromHandle).OfType<MethodBase>());
+        if (!Pass(generics.Count, i => Prepare(generics[i])))
+            return $"Code warm-up: stopped after {tried} of {methods.Count + generics.Count} methods";
+        return $"Code warm-up: {methods.Count + generics.Count - failed} methods of {assemblies.Count} assemblies ({optimized.Count} optimized first, {generics.Count} generic ones they call last) compiled on {threads} thread{(threads == 1 ? "" : "s")}, done {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms after the start"
                + (failed > 0 ? $" ({failed} could not be)" : "");
     }
 }

@@ -13,6 +13,37 @@ public class CodeWarmUpTests
         public static int Cold(int n) => n + 1;
     }
 
+    private readonly record struct Cell(int X, int Y);
+
+    private static class Caller
+    {
+        public static int Queue()
+        {
+            var cells = new List<Cell> { new(1, 2) };
+            var open = new PriorityQueue<int, float>();
+            open.Enqueue(cells[0].X, 0.5f);
+            return open.Count + Plain(cells.Count);
+        }
+
+        public static int Plain(int n) => n * 2;
+    }
+
+    [Fact]
+    public void The_generic_methods_a_method_calls_with_its_own_types_are_found_with_those_they_call()
+    {
+        var found = CodeWarmUp.GenericCallees([typeof(Caller).GetMethod(nameof(Caller.Queue))!])
+            .Select(m => $"{m.DeclaringType!.Name}[{string.Join(",", m.DeclaringType.GetGenericArguments().Select(a => a.Name))}].{m.Name}").ToList();
+        // Called from the method itself...
+        Assert.Contains("List`1[Cell].Add", found);
+        Assert.Contains("List`1[Cell].get_Item", found);
+        Assert.Contains("PriorityQueue`2[Int32,Single].Enqueue", found);
+        // ...and below them, where a list first grows.
+        Assert.Contains("List`1[Cell].AddWithResize", found);
+        Assert.DoesNotContain(found, f => f.Contains(nameof(Caller.Plain), StringComparison.Ordinal));
+        foreach (var m in CodeWarmUp.GenericCallees([typeof(Caller).GetMethod(nameof(Caller.Queue))!]))
+            CodeWarmUp.Prepare(m);
+    }
+
     [Fact]
     public void The_first_pass_lists_only_the_methods_marked_to_be_optimized_from_their_first_call()
     {
@@ -53,6 +84,6 @@ public class CodeWarmUpTests
         Assert.Contains(methods, m => m!.Name == nameof(Runtime.Step));
         Assert.DoesNotContain(methods, m => m!.IsAbstract || m.ContainsGenericParameters);
         string line = await CodeWarmUp.Start(engine, threads: 2);
-        Assert.Matches(@"^Code warm-up: \d+ methods of 1 assemblies \(0 optimized first\) compiled on 2 threads, done \d+ ms after the start$", line);
+        Assert.Matches(@"^Code warm-up: \d+ methods of 1 assemblies \(0 optimized first, \d+ generic ones they call last\) compiled on 2 threads, done \d+ ms after the start$", line);
     }
 }
