@@ -5,8 +5,11 @@ internal sealed class DrawBatch(BatchKey key)
 {
     public BatchKey Key { get; } = key;
     public readonly List<InstanceData> Visible = new();
+    /// <summary>Copies of the visible ones near or large on screen (<see cref="SceneRenderer.InDepthPrepass"/>), for the depth pre-pass.</summary>
+    public readonly List<InstanceData> Prepass = new();
     public readonly List<InstanceData> Casters = new();
     public int VisibleOffset;
+    public int PrepassOffset;
     public int CasterOffset;
     public int LastUsedFrame;
     /// <summary>Instances made room for while the scene loaded.</summary>
@@ -19,6 +22,7 @@ internal sealed class DrawBatch(BatchKey key)
     public void Clear()
     {
         Visible.Clear();
+        Prepass.Clear();
         Casters.Clear();
         Ranges.Clear();
         Nearest = float.MaxValue;

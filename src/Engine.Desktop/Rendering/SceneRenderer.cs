@@ -24,6 +24,12 @@ public sealed class SceneRenderer : IDisposable
     public const float MovingHalfSize = 24f;
     /// <summary>A mesh is drawn from its far copy beyond this many times its radius (about 10 pixels of radius at 720 lines).</summary>
     public const float FarCopyRadii = 60f;
+    /// <summary>
+    /// Beyond this many times its radius a mesh stays out of the depth pre-pass (about 20 pixels of
+    /// radius at 720 lines): what it hides is a few pixels, and its vertices cost the drawing thread as
+    /// much as near ones.
+    /// </summary>
+    public const float PrepassRadii = 30f;
     /// <summary>Beyond this distance from the camera one shadow tap is enough.</summary>
     public const float SoftShadowDistance = 35f;
 
@@ -438,7 +444,7 @@ public sealed class SceneRenderer : IDisposable
             ref readonly var instance = ref rec.Instance;
             if (key.Lighting == ShaderLighting.UnlitAlpha)
             {
-                if (visible) seen.Add(new Seen(key, instance, centre, extents, 0f, null, false, true));
+                if (visible) seen.Add(new Seen(key, instance, centre, extents, 0f, null, false, true, false));
                 continue;
             }
             if (!gpu.Flat && rec.Box) occlusion.OfferBox(ref rec.Occluder, r, mesh, instance.Model, visible, frame);
@@ -454,7 +460,7 @@ public sealed class SceneRenderer : IDisposable
                 // Far off, a mesh that has a far copy is drawn from it; its shadow keeps the whole mesh.
                 bool farCopy = gpu.Far != null && d2 > r2 * (FarCopyRadii * FarCopyRadii);
                 var seenKey = farCopy ? key with { Mesh = gpu.Far! } : key;
-                seen.Add(new Seen(seenKey, instance, centre, extents, d2 - r2, region, farCopy, false));
+                seen.Add(new Seen(seenKey, instance, centre, extents, d2 - r2, region, farCopy, false, !InDepthPrepass(d2, r2)));
             }
             if (casts) Batch(key).Casters.Add(instance);
         }
@@ -472,7 +478,7 @@ public sealed class SceneRenderer : IDisposable
             }
             if (s.Transparent) AddTransparent(s.Key, s.Instance, s.Centre, eye, 0);
             else if (s.Region != null) s.Region.Defer(s.Key, s.Instance, s.Nearest, s.FarCopy);
-            else AddVisible(s.Key, s.Instance, s.Nearest);
+            else AddVisible(s.Key, s.Instance, s.Nearest, s.Small);
         }
         seen.Clear();
         flats.Finish(frame);
@@ -490,12 +496,23 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>A renderer in view, kept until the occlusion buffer is complete.</summary>
     private readonly record struct Seen(BatchKey Key, InstanceData Instance, Vector3 Centre, Vector3 Extents, float Nearest,
-        FlatMerge.Region? Region, bool FarCopy, bool Transparent);
+        FlatMerge.Region? Region, bool FarCopy, bool Transparent, bool Small);
 
-    private void AddVisible(in BatchKey key, in InstanceData instance, float nearest)
+    /// <summary>
+    /// Whether a mesh whose box's centre is this far from the eye and whose box has this radius (both
+    /// squared) goes into the depth pre-pass: near or large on screen. The lit pass draws it either
+    /// way, in the same order, so the picture is the same: each pixel still ends with the nearest
+    /// surface, and of two at the same depth with the one drawn last.
+    /// </summary>
+    internal static bool InDepthPrepass(float distanceSquared, float radiusSquared) =>
+        distanceSquared <= radiusSquared * (PrepassRadii * PrepassRadii);
+
+    private void AddVisible(in BatchKey key, in InstanceData instance, float nearest, bool small = false)
     {
         var b = Batch(key);
         b.Visible.Add(instance);
+        // Flat meshes are out of the depth pass whatever their size.
+        if (!small && !key.Mesh.Flat) b.Prepass.Add(instance);
         if (nearest < b.Nearest) b.Nearest = nearest;
     }
 
@@ -596,6 +613,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!batches.TryGetValue(key, out var b)) batches[key] = b = new DrawBatch(key);
         b.Visible.EnsureCapacity(++b.Reserved);
+        b.Prepass.EnsureCapacity(b.Reserved);
     }
 
     private DrawBatch Batch(BatchKey key)
@@ -617,7 +635,7 @@ public sealed class SceneRenderer : IDisposable
     private unsafe void UploadInstances(Vector3? squeezeAt)
     {
         int total = transparent.Count + 1;
-        foreach (var b in active) total += b.Visible.Count + b.Casters.Count;
+        foreach (var b in active) total += b.Visible.Count + b.Prepass.Count + b.Casters.Count;
         if (instances.Length < total) instances = new InstanceData[Math.Max(total, instances.Length * 2)];
         int n = 0;
         foreach (var b in active)
@@ -625,6 +643,9 @@ public sealed class SceneRenderer : IDisposable
             b.VisibleOffset = n;
             b.Visible.CopyTo(instances, n);
             n += b.Visible.Count;
+            b.PrepassOffset = n;
+            b.Prepass.CopyTo(instances, n);
+            n += b.Prepass.Count;
             b.CasterOffset = n;
             b.Casters.CopyTo(instances, n);
             n += b.Casters.Count;
@@ -708,7 +729,8 @@ public sealed class SceneRenderer : IDisposable
     /// Depth alone first, so that the lit pass shades each pixel once: on a software rasterizer the
     /// lit shader is most of a frame, and even front to back a frame draws over much of itself. Flat
     /// meshes (window panes and frames, no thickness) are left out: they lie on something that is in
-    /// it, and they are half the triangles.
+    /// it, and they are half the triangles. So are meshes small on screen (<see cref="InDepthPrepass"/>):
+    /// llvmpipe transforms and bins every vertex on the drawing thread, and far off they are most of them.
     /// </summary>
     private bool DrawDepthPrepass(in Matrix4x4 viewProj)
     {
@@ -717,7 +739,7 @@ public sealed class SceneRenderer : IDisposable
         depth.Use();
         depth.Set("viewProj", viewProj);
         foreach (var b in active)
-            if (b.Visible.Count > 0 && !b.Key.Mesh.Flat) DrawInstances(b.Key.Mesh, instanceBuffer, b.VisibleOffset, b.Visible.Count, Stats);
+            if (b.Prepass.Count > 0) DrawInstances(b.Key.Mesh, instanceBuffer, b.PrepassOffset, b.Prepass.Count, Stats);
         Rlgl.ColorMask(true, true, true, true);
         return true;
     }
