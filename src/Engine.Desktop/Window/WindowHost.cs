@@ -61,7 +61,9 @@ public sealed class WindowHost : FrameHost
         _ = PhysicsWarmUp.Start();
         // The game's code is compiled on another core while the window opens, mostly native work; then it
         // waits while the start-up builds the first scenes (on a busy machine it delayed them rather than
-        // helped) and goes on once the first menu is on screen (Present).
+        // helped) and goes on from the first scene load after them (Load): let go on while the menu ran,
+        // the collection of the menu's young objects its allocations brought on fell in a menu frame
+        // (14 to 23 ms).
         warmUpGate.Set();
         warmUpStop = new CancellationTokenSource();
         warmUp = CodeWarmUp.Start(Assembly.GetEntryAssembly() ?? typeof(WindowHost).Assembly, threads: 1, warmUpGate, warmUpStop.Token);
@@ -134,8 +136,8 @@ public sealed class WindowHost : FrameHost
         }
         Raylib.EndDrawing();
         if (firstOfScene) LogStartUp(rt);
-        // The start-up ends with the first menu frame on screen (or a chosen scene's): the warm-up goes on from there.
-        if (firstOfScene && (rt.Scenes.SpreadBuilds || Options.Scene != null)) warmUpGate.Set();
+        // A run started in a scene of its choice has no later load to let the warm-up go on (Load).
+        if (firstOfScene && Options.Scene != null) warmUpGate.Set();
         return (scene?.Stats.DrawCalls ?? 0, scene?.Stats.Triangles ?? 0);
     }
 
