@@ -290,7 +290,10 @@ internal sealed class OcclusionCuller
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), x1 = Math.Min(Width - 1, (int)MathF.Floor(maxX));
         int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(Height - 1, (int)MathF.Floor(maxY));
         int cw = x1 - x0 + 2;
-        // Corner grid of the rectangle: the front's 1/depth where inside the outline, else −1.
+        // Corner grid of the rectangle: the front's 1/depth where inside the outline, which is the
+        // span from spanFrom to spanTo of each row (only those corners are written and read).
+        Span<int> spanFrom = stackalloc int[Height + 2];
+        Span<int> spanTo = stackalloc int[Height + 2];
         for (int gy = y0; gy <= y1 + 1; gy++)
         {
             int row = (gy - y0) * cw;
@@ -303,23 +306,26 @@ internal sealed class OcclusionCuller
                 else if (a < 0f) hi = MathF.Min(hi, -rest / a);
                 else if (rest <= 0f) hi = float.MinValue;
             }
-            for (int gx = x0; gx <= x1 + 1; gx++)
+            // The whole numbers gx with lo < gx < hi, within the rectangle's corners.
+            int from = !(lo < x1 + 1) ? x1 + 2 : Math.Max(x0, (int)MathF.Floor(lo) + 1);
+            int to = !(hi > x0) ? x0 - 1 : Math.Min(x1 + 1, (int)MathF.Ceiling(hi) - 1);
+            spanFrom[gy - y0] = from;
+            spanTo[gy - y0] = to;
+            for (int gx = from; gx <= to; gx++)
             {
-                float d = -1f;
-                if (gx > lo && gx < hi)
-                {
-                    d = frontCount == 0 ? farthest : float.MaxValue;
-                    for (int k = 0; k < frontCount; k++) d = MathF.Min(d, fronts[k].X * gx + fronts[k].Y * gy + fronts[k].Z);
-                    d = MathF.Max(d, 0f);
-                }
-                cornerDepth[row + gx - x0] = d;
+                float d = frontCount == 0 ? farthest : float.MaxValue;
+                for (int k = 0; k < frontCount; k++) d = MathF.Min(d, fronts[k].X * gx + fronts[k].Y * gy + fronts[k].Z);
+                cornerDepth[row + gx - x0] = MathF.Max(d, 0f);
             }
         }
         bool drew = false;
         for (int y = y0; y <= y1; y++)
         {
             int row = (y - y0) * cw, up = row + cw;
-            for (int x = x0; x <= x1; x++)
+            // A pixel whose four corners are inside: both rows' spans hold x and x + 1.
+            int first = Math.Max(spanFrom[y - y0], spanFrom[y - y0 + 1]);
+            int last = Math.Min(Math.Min(spanTo[y - y0], spanTo[y - y0 + 1]) - 1, x1);
+            for (int x = first; x <= last; x++)
             {
                 int i = x - x0;
                 float d = MathF.Min(MathF.Min(cornerDepth[row + i], cornerDepth[row + i + 1]), MathF.Min(cornerDepth[up + i], cornerDepth[up + i + 1]));
