@@ -135,14 +135,15 @@ internal sealed class OcclusionCuller
     }
 
     /// <summary>
-    /// After the frame's tests, the triangles they left out: a frame that culled and left out fewer
+    /// After the frame's tests, the triangles they left out: a frame that drew boxes and left out fewer
     /// than <see cref="WorthTriangles"/> makes the next ones rest (1, 2, 4 … up to <see cref="MaxRest"/>
-    /// frames, trying again after each rest); one that left out more ends the rests.
+    /// frames, trying again after each rest); one that left out more ends the rests, and so does one
+    /// that drew no box, which cost next to nothing (its boxes may not have stood still long enough yet).
     /// </summary>
     public void End(long hiddenTriangles)
     {
         if (!On) return;
-        if (hiddenTriangles >= WorthTriangles)
+        if (hiddenTriangles >= WorthTriangles || Occluders == 0)
         {
             restLength = 0;
             return;

@@ -143,12 +143,14 @@ public sealed class OcclusionCullerTests
         Assert.Equal(hides, hidden);
     }
 
-    // For each frame that culls, the triangles its tests left out: L little (under 1,500), M more. Frames that cull as 1, rests as dots.
+    // For each frame that culls, the triangles its tests left out: L little (under 1,500), M more, N
+    // little with no box drawn. Frames that cull as 1, rests as dots.
     [Theory]
     [InlineData("LLLLLLLLLLLLLLLLLLLLLLLLLLLLLL", "1.1..1....1........1........1.")]  // rests of 1, 2, 4, then 8 at most
     [InlineData("MMMMMMMMMMMM", "111111111111")]
     [InlineData("LLLMMMMM", "1.1..1....11111")]                                      // a frame that hides enough ends the rests
     [InlineData("LLLLMLLLL", "1.1..1....1........11.1..1....")]                      // and they start again from one
+    [InlineData("NNNNNLLNN", "111111.1..11")]                                        // a frame that drew no box cost next to nothing
     public void The_culling_rests_after_frames_that_hide_little(string hides, string expected)
     {
         var c = new OcclusionCuller();
@@ -158,7 +160,12 @@ public sealed class OcclusionCullerTests
             c.Begin(ViewProj, Near);
             seen += c.On ? "1" : ".";
             long hidden = 0;
-            if (c.On) hidden = hides[next++] == 'M' ? OcclusionCuller.WorthTriangles : OcclusionCuller.WorthTriangles - 1;
+            if (c.On)
+            {
+                char h = hides[next++];
+                if (h != 'N') c.DrawBox(Unit, Box(new Vector3(0f, 0f, 20f), new Vector3(20f, 10f, 1f)));
+                hidden = h == 'M' ? OcclusionCuller.WorthTriangles : OcclusionCuller.WorthTriangles - 1;
+            }
             c.End(hidden);
         }
         Assert.Equal(expected, seen);
@@ -176,6 +183,8 @@ public sealed class OcclusionCullerTests
         {
             c.Begin(ViewProj, Near);
             c.OfferBox(ref kept, r, r.GetComponent<MeshFilter>()!.Mesh!, r.Transform.LocalToWorldMatrix, true, frame);
+            // A box off to the side that hides little, so that the culling rests from the start.
+            if (c.On) c.DrawBox(Unit, Box(new Vector3(-30f, 0f, 60f), new Vector3(4f, 4f, 1f)));
             bool hidden = c.Hidden(new Vector3(0f, 0f, 40f), Vector3.One);
             Assert.False(hidden && !c.On);
             if (hidden) Assert.True(frame > OcclusionCuller.SettleFrames);
