@@ -234,6 +234,7 @@ public abstract class FrameHost
         hostInput = input;
         var stats = Options.Timedemo ? new FrameStats { BudgetMs = BudgetMs } : null;
         Ending = RunEnding.Limit;
+        long lastStart = 0;
         while (true)
         {
             if (stopRequested) { Ending = RunEnding.Stopped; break; }
@@ -253,11 +254,14 @@ public abstract class FrameHost
             if (Load(rt))
             {
                 // A loading frame: no game frame ran, but the player waited for it all the same.
+                lastStart = 0;
                 double ms = Ms(t0, Stopwatch.GetTimestamp());
                 stats?.Add(ms, ms, 0, 0, 0, rt.Scenes.ActiveScene.Name, loading: true);
                 Pace();
                 continue;
             }
+            if (lastStart != 0) stats?.AddInterval(Ms(lastStart, t0));
+            lastStart = t0;
             if (!rt.StepBegun)
             {
                 float dt = BeginFrame(rt);

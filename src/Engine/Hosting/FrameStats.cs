@@ -15,6 +15,7 @@ namespace Barkhaven.Engine.Hosting;
 public sealed class FrameStats
 {
     private readonly List<double> frameMs = new();
+    private readonly List<double> intervalMs = new();
     private readonly List<double> simMs = new();
     private readonly List<double> renderMs = new();
     private readonly List<long> draws = new();
@@ -86,6 +87,12 @@ public sealed class FrameStats
         }
     }
 
+    /// <summary>
+    /// The time from one game frame's start to the next's, the cap's wait included: how often a new
+    /// picture can go on screen. A frame's own time leaves out what the rasterizer does during the wait.
+    /// </summary>
+    public void AddInterval(double ms) => intervalMs.Add(ms);
+
     private void Note(double ms, long number, string scene, bool loading)
     {
         var v = visits.Count > 0 ? visits[^1] : null;
@@ -140,6 +147,13 @@ public sealed class FrameStats
         line += $", alloc bytes per frame median {Percentile(allocated, 0.5):0} mean {Mean(allocated):0}";
         line += $", cpu ms per frame {F(Frames == 0 ? 0 : cpu.TotalMilliseconds / Frames)}";
         line += $", over {F(BudgetMs)} ms {(Frames == 0 ? 0 : 100.0 * overBudget / Frames).ToString("0.0", CultureInfo.InvariantCulture)}%";
+        if (intervalMs.Count > 0)
+        {
+            // A picture more than a millisecond later than the cap's period is a frame the player saw late.
+            int late = intervalMs.Count(ms => ms > BudgetMs + 1.0);
+            line += $", between frames ms median {F(Percentile(intervalMs, 0.5))} p95 {F(Percentile(intervalMs, 0.95))}" +
+                    $", later than {F(BudgetMs + 1.0)} ms {(100.0 * late / intervalMs.Count).ToString("0.0", CultureInfo.InvariantCulture)}%";
+        }
         var slowest = worst.Where(w => w.Scene != null).Select(w => $"{F(w.Ms)} at frame {w.Frame}{(w.Scene!.Length > 0 ? " in " + w.Scene : "")}");
         if (Frames > 0) line += ", slowest " + string.Join("; ", slowest);
         if (visits.Count > 0) line += ", by scene: " + string.Join(" | ", visits.Select(v => Describe(v, F)));

@@ -46,6 +46,17 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void The_report_gives_the_time_between_frames_and_the_share_shown_over_a_millisecond_late()
+    {
+        var stats = new FrameStats { BudgetMs = 1000.0 / 60 };
+        stats.Add(9, 1, 8, 1, 1);
+        foreach (double ms in new[] { 16.7, 16.7, 17.6, 17.7, 30.0 }) stats.AddInterval(ms);
+        // 17.6 is within a millisecond of the budget of 16.67, 17.7 is not.
+        Assert.Contains(", between frames ms median 17.6 p95 30.0, later than 17.67 ms 40.0%", stats.Report());
+        Assert.DoesNotContain("between frames", new FrameStats().Report());
+    }
+
+    [Fact]
     public void The_report_gives_each_visit_of_a_scene_its_loading_frames_its_first_frame_and_its_slowest_after()
     {
         var stats = new FrameStats();
