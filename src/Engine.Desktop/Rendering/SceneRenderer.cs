@@ -106,26 +106,53 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws the world of <paramref name="runtime"/> into <paramref name="framebuffer"/> (0, the screen) of the given size.</summary>
     public void Render(Runtime runtime, int width, int height, uint framebuffer = 0)
     {
+        Walk(runtime, width, height);
+        Draw(framebuffer);
+    }
+
+    // What the walk found for the draw that follows it.
+    private bool walked;
+    private Camera? walkedCamera;
+    private RenderSettings walkedSettings = null!;
+    private View walkedView;
+    private int walkedWidth, walkedHeight;
+
+    /// <summary>
+    /// The frame's work on the processor alone: where it looks from and what it draws, no GL draw or
+    /// clear, so that it may run while the rasterizer still draws the frame before it.
+    /// </summary>
+    public void Walk(Runtime runtime, int width, int height)
+    {
         frame++;
         Stats.Reset();
-        width = Math.Max(width, 1);
-        height = Math.Max(height, 1);
+        walked = true;
+        walkedWidth = width = Math.Max(width, 1);
+        walkedHeight = height = Math.Max(height, 1);
         var world = RenderWorld.For(runtime);
-        var settings = RenderSettings.For(runtime);
-        var camera = MainCamera(world);
+        walkedSettings = RenderSettings.For(runtime);
+        walkedCamera = MainCamera(world);
+        if (walkedCamera == null) return;
+        var v = walkedView = Look(runtime, world, walkedSettings, walkedCamera, width, height);
+        if (v.Shadows) still!.BeginFrame(frame, v.Eye, v.SunDirection);
+        occlusion.Begin(v.ViewProj, walkedCamera.NearClipPlane);
+        Collect(world, v.Frustum, v.Shadows, new Frustum(v.MovingViewProj), v.Eye, v.Far);
+    }
+
+    /// <summary>Draws what <see cref="Walk"/> found into <paramref name="framebuffer"/> (0, the screen).</summary>
+    public void Draw(uint framebuffer = 0)
+    {
+        if (!walked) return;
+        walked = false;
+        var camera = walkedCamera;
+        var settings = walkedSettings;
+        int width = walkedWidth, height = walkedHeight;
         Rlgl.DrawRenderBatchActive();
         if (camera == null)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             return;
         }
-
-        var v = Look(runtime, world, settings, camera, width, height);
-        var (eye, viewProj, frustum, far, sunDirection, sunColor, quality, shadows, moving, movingViewProj, movingTexel) = v;
-        if (shadows) still!.BeginFrame(frame, eye, sunDirection);
-
-        occlusion.Begin(viewProj, camera.NearClipPlane);
-        Collect(world, frustum, shadows, new Frustum(movingViewProj), eye, far);
+        var (eye, viewProj, _, far, sunDirection, sunColor, quality, shadows, moving, movingViewProj, movingTexel) = walkedView;
         UploadInstances(shadows ? eye + camera.Transform.Forward * (0.5f * (camera.NearClipPlane + far)) : null);
 
         if (shadows)

@@ -123,22 +123,54 @@ public sealed class WindowHost : FrameHost
         return dt > 0f ? dt : 1f / 60f;
     }
 
+    // A frame drawn and handed to the rasterizer's threads but not yet on screen, and whether it is a scene's first.
+    private bool pending, pendingFirst;
+
+    // The frame's walk over the world is the processor's work alone: it runs while the rasterizer's threads
+    // still draw the frame before, which goes on screen only then. The frame's own draws come after that
+    // swap and are handed to the rasterizer at once; its swap waits for the next frame's walk.
     protected override (long Draws, long Triangles) Present(Runtime rt, bool last)
     {
         bool firstOfScene = PrepareOnSceneSwitch(rt);
+        bool world = scene != null && !cover.HidesWorld(rt, width, height);
+        if (world) scene!.Walk(rt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        ShowPending(rt);
         Raylib.BeginDrawing();
-        Draw(rt, width, height);
+        Draw(rt, width, height, world ? Walked.Yes : Walked.Hidden);
         if (last && Options.ScreenshotFile != null) shotTaken = Shoot(rt, Options.ScreenshotFile, width, height);
         if (feeder.Pressed(KeyboardKey.F12))
         {
             Shoot(rt, ScreenshotPath(), width, height);
             DropRaylibCapture(rt);
         }
+        if (last)
+        {
+            Raylib.EndDrawing();
+            Shown(rt, firstOfScene);
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Now();
+            (pending, pendingFirst) = (true, firstOfScene);
+        }
+        return (scene?.Stats.DrawCalls ?? 0, scene?.Stats.Triangles ?? 0);
+    }
+
+    // The frame handed to the rasterizer last goes on screen; raylib takes the window's events here.
+    private void ShowPending(Runtime rt)
+    {
+        if (!pending) return;
+        pending = false;
         Raylib.EndDrawing();
+        Shown(rt, pendingFirst);
+    }
+
+    private void Shown(Runtime rt, bool firstOfScene)
+    {
         if (firstOfScene) LogStartUp(rt);
         // A run started in a scene of its choice has no later load to let the warm-up go on (Load).
         if (firstOfScene && Options.Scene != null) warmUpGate.Set();
-        return (scene?.Stats.DrawCalls ?? 0, scene?.Stats.Triangles ?? 0);
     }
 
     private bool sceneSwitched;
@@ -191,6 +223,13 @@ public sealed class WindowHost : FrameHost
     // the scene all along.
     protected override bool Load(Runtime rt)
     {
+        if (pending && (rt.Scenes.Building || loadStep != LoadStep.None))
+        {
+            // The frame that asked for the scene stays on screen while it loads; its poll's key presses are kept.
+            feeder.HoldKeyPresses();
+            ShowPending(rt);
+            feeder.HoldKeyPresses();
+        }
         // The music plays on while a scene loads.
         if (rt.Scenes.Building || loadStep != LoadStep.None) rt.Audio.FeedDevice();
         if (rt.Scenes.Building)
@@ -282,6 +321,7 @@ public sealed class WindowHost : FrameHost
 
     protected override void Finish(Runtime rt)
     {
+        if (windowOpen) ShowPending(rt);
         if (Options.ScreenshotFile == null || shotTaken || !windowOpen) return;
         // The run ended without knowing in advance which frame was last: draw the final state once more.
         var (w, h) = WindowPoints();
@@ -387,11 +427,14 @@ public sealed class WindowHost : FrameHost
         return ((int)MathF.Round(w / scale.X), (int)MathF.Round(h / scale.Y));
     }
 
-    private void Draw(Runtime rt, int w, int h)
+    private enum Walked { No, Yes, Hidden }
+
+    private void Draw(Runtime rt, int w, int h, Walked walked = Walked.No)
     {
         // The world fills the window's pixels; the UI is drawn in points (w × h), scaled to them.
         int pw = Raylib.GetRenderWidth(), ph = Raylib.GetRenderHeight();
-        if (scene != null && !cover.HidesWorld(rt, w, h)) DrawScene(rt, pw, ph);
+        bool world = walked == Walked.No ? scene != null && !cover.HidesWorld(rt, w, h) : walked == Walked.Yes;
+        if (world) DrawScene(rt, pw, ph, walked == Walked.Yes);
         else
         {
             scene?.Stats.Reset();
@@ -416,11 +459,12 @@ public sealed class WindowHost : FrameHost
     };
 
     // The fast smoothing filters the 3D view on its way to the screen; the UI comes after it, unfiltered.
-    private void DrawScene(Runtime rt, int w, int h)
+    private void DrawScene(Runtime rt, int w, int h, bool walked)
     {
         bool filtered = rt.UserOptions.EdgeFilterInForce && edges != null && edges.Begin(w, h);
         if (!filtered) edges?.Release();
-        scene!.Render(rt, w, h, filtered ? edges!.Framebuffer : 0);
+        if (walked) scene!.Draw(filtered ? edges!.Framebuffer : 0);
+        else scene!.Render(rt, w, h, filtered ? edges!.Framebuffer : 0);
         if (filtered) edges!.End(w, h);
     }
 
