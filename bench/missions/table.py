@@ -12,6 +12,7 @@ pattern = {
     "frames": r"frames (\d+)", "median": r"median ([\d.]+)", "p99": r"p99 ([\d.]+)", "worst": r"worst ([\d.]+)",
     "draws": r"draws (\d+)", "tris": r"tris (\d+)", "over": r"over [\d.]+ ms ([\d.]+)%",
     "alloc": r"alloc bytes per frame median (\d+)", "cpu": r"cpu ms per frame ([\d.]+)",
+    "between": r"between frames ms median ([\d.]+)", "late": r"later than [\d.]+ ms ([\d.]+)%",
 }
 for line in open(f"{out}/results.txt"):
     host, mission, _run, rest = line.split(" ", 3)
@@ -33,14 +34,15 @@ def spread(rows, key, digits=1):
 
 
 print("### Window host (60 fps cap) against the render baseline\n")
-print("| Mission | Runs | Frames | Median ms | p99 | Worst | Over 16.7 ms | Triangles | Draws | Baseline median ms | Game ÷ baseline | Alloc B/frame | CPU ms/frame (game, baseline) |")
-print("| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |")
+print("| Mission | Runs | Frames | Median ms | p99 | Worst | Over 16.7 ms | Between frames ms | Shown late | Triangles | Draws | Baseline median ms | Game ÷ baseline | Alloc B/frame | CPU ms/frame (game, baseline) |")
+print("| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |")
 for m in range(15):
     w, b = runs.get(("window", m), []), runs.get(("baseline", m), [])
     if not w: continue
     ratio = [x["median"] / y["median"] for x, y in zip(w, b) if y.get("median")]
     print(f"| {m} | {len(w)} | {med(w, 'frames'):.0f} | {spread(w, 'median')} | {med(w, 'p99'):.1f} | {max(r['worst'] for r in w):.0f} | "
-          f"{spread(w, 'over')} % | {med(w, 'tris'):.0f} | {med(w, 'draws'):.0f} | {spread(b, 'median') if b else '–'} | "
+          f"{spread(w, 'over')} % | {spread(w, 'between') if any('between' in r for r in w) else '–'} | "
+          f"{spread(w, 'late') + ' %' if any('late' in r for r in w) else '–'} | {med(w, 'tris'):.0f} | {med(w, 'draws'):.0f} | {spread(b, 'median') if b else '–'} | "
           f"{statistics.median(ratio):.2f} ({min(ratio):.2f}–{max(ratio):.2f}) | {med(w, 'alloc'):.0f} | "
           f"{med(w, 'cpu'):.0f}, {med(b, 'cpu') if b else 0:.0f} |")
 

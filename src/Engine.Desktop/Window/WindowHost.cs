@@ -132,13 +132,15 @@ public sealed class WindowHost : FrameHost
     protected override (long Draws, long Triangles) Present(Runtime rt, bool last)
     {
         bool firstOfScene = PrepareOnSceneSwitch(rt);
+        // Read before the swap below takes the window's next events, which count in the next frame.
+        bool capture = feeder.Pressed(KeyboardKey.F12);
         bool world = scene != null && !cover.HidesWorld(rt, width, height);
         if (world) scene!.Walk(rt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         ShowPending(rt);
         Raylib.BeginDrawing();
         Draw(rt, width, height, world ? Walked.Yes : Walked.Hidden);
         if (last && Options.ScreenshotFile != null) shotTaken = Shoot(rt, Options.ScreenshotFile, width, height);
-        if (feeder.Pressed(KeyboardKey.F12))
+        if (capture)
         {
             Shoot(rt, ScreenshotPath(), width, height);
             DropRaylibCapture(rt);
