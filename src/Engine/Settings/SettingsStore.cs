@@ -166,14 +166,7 @@ public sealed class SettingsStore
             {
                 if (writing) { Monitor.Wait(gate); continue; }
                 // The writer thread has not taken it yet: written here rather than waited for.
-                var state = pending!;
-                pending = null;
-                writing = true;
-                Monitor.Exit(gate);
-                string? problem;
-                try { problem = Write(state); }
-                finally { Monitor.Enter(gate); }
-                Written(problem);
+                WritePending();
             }
         }
         TakeOutcome();
@@ -193,21 +186,21 @@ public sealed class SettingsStore
                     if (pending == null) { Monitor.Wait(gate); continue; }
                 }
                 if (writing) { Monitor.Wait(gate); continue; }
-                var state = pending;
-                pending = null;
-                writing = true;
-                Monitor.Exit(gate);
-                string? problem;
-                try { problem = Write(state); }
-                finally { Monitor.Enter(gate); }
-                Written(problem);
+                WritePending();
             }
         }
     }
 
-    // Under the gate.
-    private void Written(string? problem)
+    // Under the gate, with a state pending and no write under way: takes it and writes it outside the gate.
+    private void WritePending()
     {
+        var state = pending!;
+        pending = null;
+        writing = true;
+        Monitor.Exit(gate);
+        string? problem;
+        try { problem = Write(state); }
+        finally { Monitor.Enter(gate); }
         writing = false;
         writes++;
         lastWriteProblem = problem;
