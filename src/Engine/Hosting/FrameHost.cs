@@ -101,8 +101,14 @@ public abstract class FrameHost
     protected void BeginFrameAhead(Runtime rt)
     {
         if (rt.StepBegun || hostInput == null) return;
+        BeginGameFrame(rt, hostInput);
+    }
+
+    // The devices, the input script, the clock and the frame's Start calls.
+    private void BeginGameFrame(Runtime rt, HostInput input)
+    {
         float dt = BeginFrame(rt);
-        hostInput.BeforeFrame();
+        input.BeforeFrame();
         rt.BeginStep(dt);
     }
 
@@ -262,12 +268,7 @@ public abstract class FrameHost
             }
             if (lastStart != 0) stats?.AddInterval(Ms(lastStart, t0));
             lastStart = t0;
-            if (!rt.StepBegun)
-            {
-                float dt = BeginFrame(rt);
-                input.BeforeFrame();
-                rt.BeginStep(dt);
-            }
+            if (!rt.StepBegun) BeginGameFrame(rt, input);
             rt.FinishStep();
             FramesRun++;
             long t1 = Stopwatch.GetTimestamp();
