@@ -103,13 +103,6 @@ public sealed class SceneRenderer : IDisposable
         return new SceneRenderer(log, lit, depth, compare);
     }
 
-    /// <summary>Draws the world of <paramref name="runtime"/> into <paramref name="framebuffer"/> (0, the screen) of the given size.</summary>
-    public void Render(Runtime runtime, int width, int height, uint framebuffer = 0)
-    {
-        Walk(runtime, width, height);
-        Draw(framebuffer);
-    }
-
     // What the walk found for the draw that follows it.
     private bool walked;
     private Camera? walkedCamera;

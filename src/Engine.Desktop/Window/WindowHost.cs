@@ -134,27 +134,22 @@ public sealed class WindowHost : FrameHost
         bool firstOfScene = PrepareOnSceneSwitch(rt);
         // Read before the swap below takes the window's next events, which count in the next frame.
         bool capture = feeder.Pressed(KeyboardKey.F12);
-        bool world = scene != null && !cover.HidesWorld(rt, width, height);
-        if (world) scene!.Walk(rt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        bool world = Walk(rt, width, height);
         ShowPending(rt);
         Raylib.BeginDrawing();
-        Draw(rt, width, height, world ? Walked.Yes : Walked.Hidden);
+        Draw(rt, width, height, world);
         if (last && Options.ScreenshotFile != null) shotTaken = Shoot(rt, Options.ScreenshotFile, width, height);
         if (capture)
         {
             Shoot(rt, ScreenshotPath(), width, height);
             DropRaylibCapture(rt);
         }
-        if (last)
-        {
-            Raylib.EndDrawing();
-            Shown(rt, firstOfScene);
-        }
+        (pending, pendingFirst) = (true, firstOfScene);
+        if (last) ShowPending(rt);
         else
         {
             Rlgl.DrawRenderBatchActive();
             GlFlush.Now();
-            (pending, pendingFirst) = (true, firstOfScene);
         }
         return (scene?.Stats.DrawCalls ?? 0, scene?.Stats.Triangles ?? 0);
     }
@@ -327,8 +322,9 @@ public sealed class WindowHost : FrameHost
         if (Options.ScreenshotFile == null || shotTaken || !windowOpen) return;
         // The run ended without knowing in advance which frame was last: draw the final state once more.
         var (w, h) = WindowPoints();
+        bool world = Walk(rt, w, h);
         Raylib.BeginDrawing();
-        Draw(rt, w, h);
+        Draw(rt, w, h, world);
         Shoot(rt, Options.ScreenshotFile, w, h);
         Raylib.EndDrawing();
     }
@@ -429,14 +425,19 @@ public sealed class WindowHost : FrameHost
         return ((int)MathF.Round(w / scale.X), (int)MathF.Round(h / scale.Y));
     }
 
-    private enum Walked { No, Yes, Hidden }
-
-    private void Draw(Runtime rt, int w, int h, Walked walked = Walked.No)
+    // The scene's walk for the frame (no GL draw), unless a widget covers the whole window; whether it walked.
+    private bool Walk(Runtime rt, int w, int h)
     {
-        // The world fills the window's pixels; the UI is drawn in points (w × h), scaled to them.
+        if (scene == null || cover.HidesWorld(rt, w, h)) return false;
+        scene.Walk(rt, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        return true;
+    }
+
+    // After Walk: the world (if it walked) fills the window's pixels; the UI is drawn in points (w × h), scaled to them.
+    private void Draw(Runtime rt, int w, int h, bool world)
+    {
         int pw = Raylib.GetRenderWidth(), ph = Raylib.GetRenderHeight();
-        bool world = walked == Walked.No ? scene != null && !cover.HidesWorld(rt, w, h) : walked == Walked.Yes;
-        if (world) DrawScene(rt, pw, ph, walked == Walked.Yes);
+        if (world) DrawScene(rt, pw, ph);
         else
         {
             scene?.Stats.Reset();
@@ -461,12 +462,11 @@ public sealed class WindowHost : FrameHost
     };
 
     // The fast smoothing filters the 3D view on its way to the screen; the UI comes after it, unfiltered.
-    private void DrawScene(Runtime rt, int w, int h, bool walked)
+    private void DrawScene(Runtime rt, int w, int h)
     {
         bool filtered = rt.UserOptions.EdgeFilterInForce && edges != null && edges.Begin(w, h);
         if (!filtered) edges?.Release();
-        if (walked) scene!.Draw(filtered ? edges!.Framebuffer : 0);
-        else scene!.Render(rt, w, h, filtered ? edges!.Framebuffer : 0);
+        scene!.Draw(filtered ? edges!.Framebuffer : 0);
         if (filtered) edges!.End(w, h);
     }
 
