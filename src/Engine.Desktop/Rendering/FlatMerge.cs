@@ -178,6 +178,15 @@ internal sealed class FlatMerge : IDisposable
     }
 
     /// <summary>
+    /// Set for the walks a scene's load makes: what is first seen in them counts as having stood still
+    /// already, since no time passes while a scene loads.
+    /// </summary>
+    public bool Loading { get; set; }
+
+    /// <summary>Squares the last walk left to merge again (over this frame's budget).</summary>
+    public int Unmerged { get; private set; }
+
+    /// <summary>
     /// One opaque renderer of this frame's walk. Returns its square when its own draw is the square's
     /// business (hand the square the draw with <see cref="Region.Defer"/> instead of drawing it), else null.
     /// </summary>
@@ -198,6 +207,7 @@ internal sealed class FlatMerge : IDisposable
             t = new Track { Mobile = StillShadows.Mobile(r.Transform) };
             tracks.Add(ref track, r, t);
             Note(t, mesh, key, instance, version, centre, extents, frame);
+            if (Loading) t.ChangedFrame -= SettleFrames;
         }
         else if (t.SeenFrame != frame - 1 || t.Version != version || t.Key != key || t.Instance.Color != instance.Color || t.Instance.TexST != instance.TexST)
         {
@@ -301,6 +311,7 @@ internal sealed class FlatMerge : IDisposable
     public void Finish(int frame)
     {
         int budget = VertexBudget;
+        Unmerged = 0;
         for (int i = 0; i < Regions.Count; i++)
         {
             var g = Regions[i];
@@ -317,6 +328,7 @@ internal sealed class FlatMerge : IDisposable
                 }
             }
             g.Merged = !g.Stale && !g.NeedsSingles && g.Seen == g.Members.Count;
+            if (g.Stale) Unmerged++;
         }
     }
 

@@ -87,6 +87,13 @@ internal sealed class OcclusionCuller
     }
 
     /// <summary>
+    /// Set for the walks a scene's load makes: what is first seen in them counts as having stood still
+    /// already, since no time passes while a scene loads; otherwise a mission's first frames wait out
+    /// <see cref="SettleFrames"/> drawing everything.
+    /// </summary>
+    public bool Loading { get; set; }
+
+    /// <summary>
     /// An opaque renderer of this frame's walk: drawn into the buffer when the camera sees it, its mesh is a
     /// closed box facing out and it has stood unchanged for <see cref="SettleFrames"/> (not part of anything
     /// animated or physical).
@@ -108,7 +115,7 @@ internal sealed class OcclusionCuller
         var t = tracks.Find(ref track, r);
         if (t == null)
         {
-            t = new Track { Mobile = StillShadows.Mobile(r.Transform), Version = version, Mesh = mesh, MeshVersion = mesh.Version, ChangedFrame = frame };
+            t = new Track { Mobile = StillShadows.Mobile(r.Transform), Version = version, Mesh = mesh, MeshVersion = mesh.Version, ChangedFrame = Loading ? frame - SettleFrames : frame };
             tracks.Add(ref track, r, t);
         }
         else if (t.Version != version || t.Mesh != mesh || t.MeshVersion != mesh.Version || t.SeenFrame != frame - 1)

@@ -285,10 +285,22 @@ public sealed class SceneRenderer : IDisposable
         var v = Look(runtime, world, settings, camera, width, height);
         if (warmNext < 0)
         {
-            frame++;
-            Stats.Reset();
-            occlusion.Begin(v.ViewProj, camera.NearClipPlane);
-            Collect(world, v.Frustum, v.Shadows, new Frustum(v.MovingViewProj), v.Eye, v.Far);
+            // What stands still is taken for still at once and its still map drawn whole; the squares are
+            // merged over as many walks as they take, one after another as frames are, so that the
+            // scene's first frames are as cheap as its later ones.
+            do
+            {
+                frame++;
+                Stats.Reset();
+                SetLoading(true);
+                if (v.Shadows) still!.BeginFrame(frame, v.Eye, v.SunDirection);
+                occlusion.Begin(v.ViewProj, camera.NearClipPlane);
+                Collect(world, v.Frustum, v.Shadows, new Frustum(v.MovingViewProj), v.Eye, v.Far);
+                if (v.Shadows) still!.Draw(depth!, v.Eye, v.SunDirection, frame, width, height, Stats);
+                SetLoading(false);
+            }
+            while (flats.Unmerged > 0 && ++settleWalks < MaxSettleWalks && Stopwatch.GetTimestamp() < deadline);
+            if (flats.Unmerged > 0 && settleWalks < MaxSettleWalks) return false;
             UploadInstances(null);
             GatherWarmKeys(world, v.Shadows);
             warmNext = 0;
@@ -331,8 +343,19 @@ public sealed class SceneRenderer : IDisposable
         return warmNext >= warmKeys.Count * passes && WarmDone();
     }
 
+    private void SetLoading(bool loading)
+    {
+        occlusion.Loading = flats.Loading = loading;
+        if (still != null) still.Loading = loading;
+    }
+
+    // A city's squares took 7 walks; a load never waits on more than this many.
+    private const int MaxSettleWalks = 64;
+    private int settleWalks;
+
     private bool WarmDone()
     {
+        settleWalks = 0;
         warmKeys.Clear();
         warmSeen.Clear();
         warmNext = -1;

@@ -114,6 +114,13 @@ internal sealed class StillShadows : IDisposable
         if (packed.Length < casters) Array.Resize(ref packed, casters);
     }
 
+    /// <summary>
+    /// Set for the walks a scene's load makes: what is first seen in them counts as having stood still
+    /// already, since no time passes while a scene loads; otherwise a mission's first frames wait out
+    /// <see cref="SettleFrames"/> drawing everything.
+    /// </summary>
+    public bool Loading { get; set; }
+
     /// <summary>Decides, before the casters are walked, whether this frame gathers them for a new region.</summary>
     public void BeginFrame(int frame, Vector3 eye, Vector3 sunDirection)
     {
@@ -144,7 +151,7 @@ internal sealed class StillShadows : IDisposable
         var t = tracks.Find(ref track, r);
         if (t == null)
         {
-            t = new Track { Version = version, Mesh = mesh, ChangedFrame = frame, Mobile = Mobile(r.Transform) };
+            t = new Track { Version = version, Mesh = mesh, ChangedFrame = Loading ? frame - SettleFrames : frame, Mobile = Mobile(r.Transform) };
             tracks.Add(ref track, r, t);
         }
         else if (t.Version != version || !ReferenceEquals(t.Mesh, mesh))
@@ -164,14 +171,23 @@ internal sealed class StillShadows : IDisposable
         return t.InFront;
     }
 
-    /// <summary>After the walk: notes casters that went away, starts a new region if asked, draws one tile of it.</summary>
+    /// <summary>After the walk: notes casters that went away, starts a new region if asked, draws one tile of it (all of them while <see cref="Loading"/>).</summary>
     public void Draw(ShaderProgram depth, Vector3 eye, Vector3 sunDirection, int frame, int screenWidth, int screenHeight, RenderStats stats)
     {
         if (seenMembers < frontMembers) frontDirty = true;
         settledOutsideLastFrame = settledOutside;
         if (gather) Start(eye, sunDirection);
-        if (nextTile < 0) return;
+        // A load draws the whole map at once: no frame waits on it.
+        do
+        {
+            if (nextTile < 0) return;
+            DrawTile(depth, sunDirection, frame, screenWidth, screenHeight, stats);
+        }
+        while (Loading);
+    }
 
+    private void DrawTile(ShaderProgram depth, Vector3 sunDirection, int frame, int screenWidth, int screenHeight, RenderStats stats)
+    {
         var map = maps[1 - front];
         map.Begin(clear: nextTile == 0, nextTile, TilesPerSide);
         Rlgl.EnableDepthTest();
@@ -207,6 +223,8 @@ internal sealed class StillShadows : IDisposable
             t.InBack = false;
         }
         frontMembers = members.Count;
+        // Counted against the map before: the new one holds them.
+        settledOutsideLastFrame = 0;
     }
 
     private static int TileOf(float clip) => Math.Clamp((int)((clip + 1f) * 0.5f * TilesPerSide), 0, TilesPerSide - 1);

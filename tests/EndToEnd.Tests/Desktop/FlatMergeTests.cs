@@ -184,6 +184,26 @@ public sealed class FlatMergeTests
         Assert.Equal(2, s.Merge.Merges);
     }
 
+    [Fact]
+    public void A_street_first_walked_while_its_scene_loads_is_merged_in_that_walk_and_a_change_after_it_still_shows()
+    {
+        using var s = new Street();
+        s.Merge.Loading = true;
+        DrawsWhatIsThere(s);
+        s.Merge.Loading = false;
+        Assert.Equal(3, s.Draws);
+        Assert.All(s.Merge.Regions, g => Assert.True(g.Merged));
+        s.Flats[1].Transform.LocalPosition += new Vector3(0f, 0.5f, 0f);
+        DrawsWhatIsThere(s);
+        Assert.Equal(4, s.Draws);
+        // What first shows after the load settles as before.
+        var late = new GameObject("Late pane");
+        late.AddComponent<MeshFilter>().Mesh = Mesh.Primitive(PrimitiveType.Quad);
+        late.AddComponent<MeshRenderer>().SharedMaterial = new Material((Shader?)null) { Color = new Color(0.2f, 0.2f, 0.2f) };
+        DrawsWhatIsThere(s);
+        Assert.Equal(5, s.Draws);
+    }
+
     [Theory]
     [InlineData(Change.Move)]
     [InlineData(Change.Disable)]

@@ -143,6 +143,32 @@ public sealed class OcclusionCullerTests
         Assert.Equal(hides, hidden);
     }
 
+    [Fact]
+    public void A_wall_first_seen_while_its_scene_loads_hides_from_the_next_frame_until_it_moves()
+    {
+        using var runtime = Runtime.Create();
+        var r = Wall();
+        var (go, mesh) = (r.GameObject, r.GetComponent<MeshFilter>()!.Mesh!);
+        var c = new OcclusionCuller();
+        bool Walk(int frame)
+        {
+            c.Begin(ViewProj, Near);
+            c.Offer(r, mesh, go.Transform.LocalToWorldMatrix, true, frame);
+            return c.Hidden(new Vector3(0f, 0f, 40f), Vector3.One);
+        }
+        c.Loading = true;
+        Walk(1);
+        c.Loading = false;
+        Assert.True(Walk(2));
+        go.Transform.Position += new Vector3(0f, 0f, 0.001f);
+        Assert.False(Walk(3));
+        // One first seen after the load waits as before.
+        var later = Wall();
+        c.Begin(ViewProj, Near);
+        c.Offer(later, mesh, later.Transform.LocalToWorldMatrix, true, 4);
+        Assert.False(c.Hidden(new Vector3(0f, 0f, 40f), Vector3.One));
+    }
+
     // For each frame that culls, the triangles its tests left out: L little (under 1,500), M more, N
     // little with no box drawn. Frames that cull as 1, rests as dots.
     [Theory]
