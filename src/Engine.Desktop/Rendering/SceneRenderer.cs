@@ -422,7 +422,9 @@ public sealed class SceneRenderer : IDisposable
             var mesh = r == null ? null : go.GetComponent<MeshFilter>()?.Mesh;
             if (mesh == null) continue;
             count++;
-            var gpu = meshes.Get(mesh, frame);
+            // Its record made now (its upload among it) rather than in the first walk, which is one frame.
+            var rec = RendererRecord.Of(r!, this);
+            var gpu = rec.Update(meshes, FallbackMaterial, occlusion, frame) ? rec.Gpu : null;
             if (r!.SharedMaterial?.MainTexture is { } tex) textures.Get(tex, frame);
             if (gpu != null) Reserve(r, gpu);
         }

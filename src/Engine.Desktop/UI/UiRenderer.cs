@@ -42,18 +42,31 @@ public sealed class UiRenderer : IDisposable
     /// objects, inactive ones too (dialogs shown later), at the current scale; the host calls it when a
     /// scene has been switched in.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Prepare(Runtime runtime)
+    {
+        int next = 0;
+        Prepare(runtime, ref next, long.MaxValue);
+    }
+
+    /// <summary>
+    /// As <see cref="Prepare(Runtime)"/>, from the object at <paramref name="next"/> on until the Stopwatch
+    /// timestamp <paramref name="deadline"/>, so that a scene's load spreads it over its frames (a city's
+    /// objects and fonts took 40 ms in one); true once every object has been seen.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool Prepare(Runtime runtime, ref int next, long deadline)
     {
         float k = runtime.UI.ScaleFactor;
         var all = runtime.Objects.All;
-        for (int i = 0; i < all.Count; i++)
+        for (; next < all.Count; next++)
         {
-            var go = all[i];
+            if (System.Diagnostics.Stopwatch.GetTimestamp() >= deadline) return false;
+            var go = all[next];
             if (go == null || go.IsDestroyed) continue;
             if (go.GetComponent<Text>() is { } t) fonts.Get(t.Bold, MathF.Max(1f, t.FontSize * k));
             if (go.GetComponent<Image>()?.Sprite?.Texture is { } tex) textures.Get(tex, frame);
         }
+        return true;
     }
 
     /// <summary>Draws every widget of the runtime's canvases; returns how many were drawn.</summary>

@@ -211,7 +211,7 @@ public sealed class WindowHost : FrameHost
     private enum LoadStep { None, Build, Start, Upload, Ui, Warm, Collect }
 
     private LoadStep loadStep;
-    private int uploadNext;
+    private int uploadNext, uiNext;
     private bool preparedWhileLoading;
 
     // A scene switched in over several frames: its build in slices, between them the uploads of what
@@ -252,12 +252,11 @@ public sealed class WindowHost : FrameHost
             case LoadStep.Upload:
                 PollWhileLoading();
                 scene?.Prepare(rt, ref uploadNext, Deadline(BuildSliceMs + UploadSliceMs));
-                if (scene == null || uploadNext >= rt.Objects.All.Count) loadStep = LoadStep.Ui;
+                if (scene == null || uploadNext >= rt.Objects.All.Count) (loadStep, uiNext) = (LoadStep.Ui, 0);
                 return true;
             case LoadStep.Ui:
                 PollWhileLoading();
-                ui?.Prepare(rt);
-                loadStep = LoadStep.Warm;
+                if (ui == null || ui.Prepare(rt, ref uiNext, Deadline(BuildSliceMs + UploadSliceMs))) loadStep = LoadStep.Warm;
                 return true;
             case LoadStep.Warm:
                 // The scene's first frame, rehearsed unseen, so that it is not the one that pays for firsts.
