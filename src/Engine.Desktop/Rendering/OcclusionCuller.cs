@@ -109,6 +109,8 @@ internal sealed class OcclusionCuller
     /// As <see cref="Offer"/>, for a mesh known to be a box, the renderer's track kept in
     /// <paramref name="track"/> (null the first time) instead of looked up.
     /// </summary>
+    // Optimized from its first call: at the quick tier it walked a mission's first seconds at up to twice the cost.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void OfferBox(ref Track? track, MeshRenderer r, Mesh mesh, in Matrix4x4 model, bool inView, int frame)
     {
         int version = r.Transform.Version;
@@ -160,6 +162,8 @@ internal sealed class OcclusionCuller
     }
 
     /// <summary>Draws the boxes offered so far, nearest first (done by the first test of a frame).</summary>
+    // Optimized from its first call: at the quick tier it walked a mission's first seconds at up to twice the cost.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawOffered()
     {
         if (pendingCount == 0) return;
@@ -393,6 +397,8 @@ internal sealed class OcclusionCuller
     }
 
     /// <summary>Whether every pixel of a rectangle on the buffer is covered nearer than <paramref name="nearest"/> (1/depth).</summary>
+    // Optimized from its first call: at the quick tier it walked a mission's first seconds at up to twice the cost.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Covered(float minX, float maxX, float minY, float maxY, float nearest)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), x1 = Math.Min(Width - 1, (int)MathF.Floor(maxX));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Barkhaven.Engine.Desktop;
 
@@ -45,6 +46,8 @@ internal sealed class RendererRecord(object owner, MeshRenderer renderer)
     /// Brings the record up to this frame's renderer; false when it has nothing to draw (no mesh, or
     /// one the GL refused).
     /// </summary>
+    // Optimized from its first call: at the quick tier it walked a mission's first seconds at up to twice the cost.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Update(GpuMeshCache meshes, Material fallback, OcclusionCuller occlusion, int frame)
     {
         var r = Renderer;

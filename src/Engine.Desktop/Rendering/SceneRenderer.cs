@@ -215,6 +215,8 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    // Optimized from its first call: at the quick tier it walked a mission's first seconds at up to twice the cost.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawLit(bool flat, bool shadows)
     {
         foreach (var b in active)

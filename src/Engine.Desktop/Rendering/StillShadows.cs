@@ -145,6 +145,8 @@ internal sealed class StillShadows : IDisposable
     /// One caster of this frame, its track kept in <paramref name="track"/> (null the first time). True
     /// when the map in use already holds it (it need not be drawn into the moving map).
     /// </summary>
+    // Optimized from its first call: at the quick tier it walked a mission's first seconds at up to twice the cost.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Add(ref Track? track, MeshRenderer r, GpuMesh mesh, in InstanceData instance, Vector3 centre, Vector3 extents, int frame)
     {
         int version = r.Transform.Version;
