@@ -125,9 +125,15 @@ public sealed class SceneRenderer : IDisposable
         walkedSettings = RenderSettings.For(runtime);
         walkedCamera = MainCamera(world);
         if (walkedCamera == null) return;
-        var v = walkedView = Look(runtime, world, walkedSettings, walkedCamera, width, height);
+        walkedView = Look(runtime, world, walkedSettings, walkedCamera, width, height);
+        WalkView(world, walkedView, walkedCamera);
+    }
+
+    // A walk over the renderers for one view: whether the still map gathers, the occlusion buffer, the batches.
+    private void WalkView(RenderWorld world, in View v, Camera camera)
+    {
         if (v.Shadows) still!.BeginFrame(frame, v.Eye, v.SunDirection);
-        occlusion.Begin(v.ViewProj, walkedCamera.NearClipPlane);
+        occlusion.Begin(v.ViewProj, camera.NearClipPlane);
         Collect(world, v.Frustum, v.Shadows, new Frustum(v.MovingViewProj), v.Eye, v.Far);
     }
 
@@ -295,9 +301,7 @@ public sealed class SceneRenderer : IDisposable
                 frame++;
                 Stats.Reset();
                 SetLoading(true);
-                if (v.Shadows) still!.BeginFrame(frame, v.Eye, v.SunDirection);
-                occlusion.Begin(v.ViewProj, camera.NearClipPlane);
-                Collect(world, v.Frustum, v.Shadows, new Frustum(v.MovingViewProj), v.Eye, v.Far);
+                WalkView(world, v, camera);
                 if (v.Shadows) still!.Draw(depth!, v.Eye, v.SunDirection, frame, width, height, Stats);
                 SetLoading(false);
             }
@@ -351,7 +355,7 @@ public sealed class SceneRenderer : IDisposable
         if (still != null) still.Loading = loading;
     }
 
-    // A city's squares took 7 walks; a load never waits on more than this many.
+    // A city's squares took 6 walks; a load never waits on more than this many.
     private const int MaxSettleWalks = 64;
     private int settleWalks;
 
